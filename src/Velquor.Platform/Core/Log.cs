@@ -82,6 +82,10 @@ public sealed class LogCapture : IDisposable
     public bool Contains(LogLevel level, string text)
         => Entries.Any(e => e.Level == level && e.Message.Contains(text, StringComparison.Ordinal));
 
+    /// <summary>Whether any entry, of any level, contains the text.</summary>
+    public bool Contains(string text)
+        => Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
+
     internal void Add(LogEntry entry)
     {
         lock (entries) entries.Add(entry);
