@@ -1,0 +1,224 @@
+using Velquor.Platform.Core;
+
+namespace Velquor.Platform.IO;
+
+/// <summary>
+/// HTTP requests over one shared client. Each request calls back exactly once, on the main thread
+/// (through <see cref="MainThread.Post"/>), also when it fails. Request headers are never logged:
+/// some of them carry keys.
+/// </summary>
+public static class WebRequests
+{
+    /// <summary>The time-out used when none is set.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
+
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        UseCookies = false,
+    })
+    {
+        // Each request carries its own time-out so that changing the setting applies to later requests.
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
+
+    private static readonly object Gate = new();
+    private static CancellationTokenSource generation = new();
+    private static TimeSpan timeout = DefaultTimeout;
+
+    /// <summary>How long a request may take, headers and body together, before it fails with <see cref="WebErrorKind.Timeout"/>.</summary>
+    public static TimeSpan Timeout
+    {
+        get => timeout;
+        set => timeout = value > TimeSpan.Zero || value == System.Threading.Timeout.InfiniteTimeSpan
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), "The time-out must be positive or infinite.");
+    }
+
+    /// <summary>Sends a GET request with the given headers (a null value is sent as empty text).</summary>
+    public static void Get(string url, IEnumerable<KeyValuePair<string, string?>>? headers, Action<WebResponse> callback)
+        => Send(HttpMethod.Get, url, null, headers, callback);
+
+    /// <summary>POSTs the bytes as the raw body with the given headers (a null value is sent as empty text).</summary>
+    public static void Post(string url, byte[] body, IEnumerable<KeyValuePair<string, string?>>? headers, Action<WebResponse> callback)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        Send(HttpMethod.Post, url, new ByteArrayContent(body), headers, callback);
+    }
+
+    /// <summary>POSTs the fields as a URL-encoded form, in their order, with the form's content type.</summary>
+    public static void PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, Action<WebResponse> callback)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string?, string?>(f.Key, f.Value)));
+        Send(HttpMethod.Post, url, content, null, callback);
+    }
+
+    /// <summary>Drops the completions of requests still under way and restores the default time-out (tests).</summary>
+    internal static void Reset()
+    {
+        CancellationTokenSource old;
+        lock (Gate)
+        {
+            old = generation;
+            generation = new CancellationTokenSource();
+        }
+        old.Cancel();
+        old.Dispose();
+        timeout = DefaultTimeout;
+    }
+
+    private static void Send(HttpMethod method, string url, HttpContent? content,
+        IEnumerable<KeyValuePair<string, string?>>? headers, Action<WebResponse> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        CancellationToken dropped;
+        lock (Gate) dropped = generation.Token;
+
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            content?.Dispose();
+            Complete(dropped, callback, WebResponse.Failure(WebErrorKind.Connection, "Not an http or https URL"));
+            return;
+        }
+
+        var request = new HttpRequestMessage(method, uri) { Content = content };
+        if (headers is not null)
+            foreach (var (name, value) in headers) SetHeader(request, name, value ?? "");
+
+        var limit = timeout;
+        _ = Task.Run(async () =>
+        {
+            WebResponse response;
+            using (request)
+                response = await Exchange(request, limit, dropped).ConfigureAwait(false);
+            Complete(dropped, callback, response);
+        });
+    }
+
+    private static async Task<WebResponse> Exchange(HttpRequestMessage request, TimeSpan limit, CancellationToken dropped)
+    {
+        using var timer = new CancellationTokenSource(limit);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(timer.Token, dropped);
+        HttpResponseMessage reply;
+        try
+        {
+            reply = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (timer.IsCancellationRequested)
+        {
+            return WebResponse.Failure(WebErrorKind.Timeout, "Request timeout");
+        }
+        catch (OperationCanceledException)
+        {
+            return WebResponse.Failure(WebErrorKind.Connection, "Request aborted");
+        }
+        catch (HttpRequestException e)
+        {
+            return WebResponse.Failure(WebErrorKind.Connection, e.Message);
+        }
+
+        using (reply)
+        {
+            var status = (int)reply.StatusCode;
+            byte[] bytes;
+            try
+            {
+                bytes = await reply.Content.ReadAsByteArrayAsync(linked.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (timer.IsCancellationRequested)
+            {
+                return WebResponse.Failure(WebErrorKind.Timeout, "Request timeout", status);
+            }
+            catch (OperationCanceledException)
+            {
+                return WebResponse.Failure(WebErrorKind.Connection, "Request aborted", status);
+            }
+            catch (Exception e) when (e is HttpRequestException or IOException)
+            {
+                return WebResponse.Failure(WebErrorKind.Connection, e.Message, status);
+            }
+            catch (Exception e) when (e is InvalidDataException or InvalidOperationException)
+            {
+                return WebResponse.Failure(WebErrorKind.DataProcessing, e.Message, status);
+            }
+
+            var replyHeaders = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            foreach (var (name, values) in reply.Headers.Concat(reply.Content.Headers))
+                replyHeaders[name] = string.Join(", ", values);
+
+            var failed = status >= 400;
+            var text = failed ? $"HTTP/{reply.Version.ToString(2)} {status} {reply.ReasonPhrase}".TrimEnd() : null;
+            return new WebResponse(status, bytes, replyHeaders, failed ? WebErrorKind.Protocol : WebErrorKind.None, text);
+        }
+    }
+
+    private static void Complete(CancellationToken dropped, Action<WebResponse> callback, WebResponse response)
+    {
+        MainThread.Post(() =>
+        {
+            if (!dropped.IsCancellationRequested) callback(response);
+        });
+    }
+
+    // A value the HTTP layer refuses (line breaks, non-ASCII text) is set again URL-escaped.
+    private static void SetHeader(HttpRequestMessage request, string name, string value)
+    {
+        if (TryAddHeader(request, name, value) || TryAddHeader(request, name, Uri.EscapeDataString(value))) return;
+        Log.Warning($"Request header \"{name}\" could not be set");
+    }
+
+    private static bool TryAddHeader(HttpRequestMessage request, string name, string value)
+    {
+        if (!IsSendable(value)) return false;
+        try
+        {
+            if (IsContentHeader(name))
+            {
+                request.Content ??= new ByteArrayContent([]);
+                request.Content.Headers.Remove(name);
+                request.Content.Headers.Add(name, value);
+            }
+            else
+            {
+                request.Headers.Remove(name);
+                request.Headers.Add(name, value);
+            }
+            return true;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static bool IsSendable(string value)
+    {
+        foreach (var c in value)
+            if ((c < 0x20 && c != '\t') || c > 0x7e) return false;
+        return true;
+    }
+
+    private static bool IsContentHeader(string name)
+    {
+        using var probe = new ByteArrayContent([]);
+        try
+        {
+            return probe.Headers.TryAddWithoutValidation(name, "") && !IsRequestHeader(name);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static bool IsRequestHeader(string name)
+    {
+        using var probe = new HttpRequestMessage();
+        return probe.Headers.TryAddWithoutValidation(name, "");
+    }
+}
