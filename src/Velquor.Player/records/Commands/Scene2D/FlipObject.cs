@@ -1,0 +1,7 @@
+namespace Velquor.Player.Commands.Scene2D;
+
+/// <summary>Mirrors an object.</summary>
+public class FlipObject : Command
+{
+    public string? objectID;
+}

@@ -1,0 +1,6 @@
+namespace Velquor.Player.Commands.UI;
+
+/// <summary>Hides the text box.</summary>
+public class HideText : Command
+{
+}
