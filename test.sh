@@ -61,7 +61,9 @@ fi
 
 results="$root/TestResults/last"
 rm -rf "$results"
-dotnet test Velquor.Player.sln -c Debug --no-build --logger trx --results-directory "$results"
+# Tests keep their saves, settings and caches out of the user's own folders.
+XDG_DATA_HOME="$work/data" XDG_CACHE_HOME="$work/cache" \
+  dotnet test Velquor.Player.sln -c Debug --no-build --logger trx --results-directory "$results"
 status=$?
 
 passed=0 failed=0

@@ -74,6 +74,7 @@ public static class Runtime
         if (IsPaused == paused) return;
         IsPaused = paused;
         ForEachLive(b => b.OnApplicationPause(paused), "OnApplicationPause", startedOnly: false);
+        Application.RaisePaused(paused);
     }
 
     /// <summary>Tells every live behaviour the application gained or lost the focus.</summary>
@@ -82,6 +83,7 @@ public static class Runtime
         if (IsFocused == focused) return;
         IsFocused = focused;
         ForEachLive(b => b.OnApplicationFocus(focused), "OnApplicationFocus", startedOnly: false);
+        Application.RaiseFocused(focused);
     }
 
     /// <summary>
@@ -105,6 +107,11 @@ public static class Runtime
         MainThread.Reset();
         Time.Reset();
         Velquor.Platform.Input.Input.Reset();
+        Application.Reset();
+        StoredSettings.Reset();
+        SystemInfo.Reset();
+        SharedRandom.Reset();
+        Velquor.Platform.IO.WebRequests.Reset();
         Raise(AfterReset, "AfterReset");
     }
 
