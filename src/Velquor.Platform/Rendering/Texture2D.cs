@@ -1,0 +1,332 @@
+using Raylib_cs;
+using StbImageSharp;
+using Velquor.Platform.Core;
+
+namespace Velquor.Platform.Rendering;
+
+/// <summary>
+/// A 2D texture with an optional CPU copy. Rows are stored bottom row first, as GL samples them, so
+/// texture coordinate (0, 0) is the lower-left pixel. The GPU copy is made lazily when the texture is
+/// first drawn, so decoding and everything above it runs without a window.
+/// </summary>
+public sealed class Texture2D : Texture
+{
+    private static Texture2D? white;
+    private static Texture2D? black;
+
+    private byte[]? data;
+    private Color32[]? decodedLevel0;
+    private bool readable = true;
+    private bool gpuDirty = true;
+    private uint gpuId;
+    private int gpuWidth, gpuHeight, gpuLevels;
+    private TextureFormat gpuSourceFormat;
+    private readonly bool external;
+    private readonly bool builtIn;
+
+    /// <summary>A new texture of the given size and format, all bytes zero.</summary>
+    public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = false, bool linear = false)
+    {
+        if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), $"Texture size {width}x{height} is not positive");
+        if (!TextureFormats.IsSupported(format)) throw new NotSupportedException($"Texture format {format} is not supported on this platform");
+        Width = width;
+        Height = height;
+        Format = format;
+        MipmapCount = mipChain ? TextureFormats.FullChainLength(width, height) : 1;
+        Linear = linear;
+        data = new byte[TextureFormats.ChainSize(format, width, height, MipmapCount)];
+    }
+
+    private Texture2D(uint externalId, int width, int height)
+    {
+        external = true;
+        gpuId = externalId;
+        gpuDirty = false;
+        readable = false;
+        Width = width;
+        Height = height;
+        Format = TextureFormat.RGBA32;
+        MipmapCount = 1;
+    }
+
+    private Texture2D(Color32 fill, string name) : this(4, 4)
+    {
+        builtIn = true;
+        Name = name;
+        for (var i = 0; i < 16; i++) TextureFormats.WritePixel(TextureFormat.RGBA32, data, i, fill);
+    }
+
+    /// <summary>The shared opaque white texture (cannot be destroyed).</summary>
+    public static Texture2D WhiteTexture => white ??= new Texture2D(new Color32(255, 255, 255, 255), "White");
+
+    /// <summary>The shared opaque black texture (cannot be destroyed).</summary>
+    public static Texture2D BlackTexture => black ??= new Texture2D(new Color32(0, 0, 0, 255), "Black");
+
+    /// <summary>Whether textures of the format can be created on this platform.</summary>
+    public static bool SupportsFormat(TextureFormat format) => TextureFormats.IsSupported(format);
+
+    /// <summary>Wraps a GL texture made elsewhere (for example by a video decoder); it is not freed by <see cref="Texture.Destroy()"/>.</summary>
+    public static Texture2D FromNativeId(uint id, int width, int height) => new(id, width, height);
+
+    /// <summary>Decodes PNG, JPEG, BMP, TGA or GIF bytes into a new texture; none, with a logged reason, when they do not decode.</summary>
+    public static Texture2D? FromEncoded(byte[] bytes, string name = "", bool readable = true)
+    {
+        var texture = new Texture2D(2, 2) { Name = name };
+        if (texture.LoadImage(bytes, !readable)) return texture;
+        texture.Destroy();
+        return null;
+    }
+
+    /// <inheritdoc />
+    public override bool IsBuiltIn => builtIn;
+
+    /// <summary>The pixel format of the data.</summary>
+    public TextureFormat Format { get; private set; }
+
+    /// <summary>Number of mip levels held (1 without a mip chain).</summary>
+    public int MipmapCount { get; private set; }
+
+    /// <summary>Whether the data was declared as linear colour (kept for callers; sampling is the same).</summary>
+    public bool Linear { get; }
+
+    /// <summary>Whether a CPU copy is kept, so pixels can be read.</summary>
+    public bool IsReadable => readable && !IsDestroyed;
+
+    /// <summary>Replaces the contents with decoded image bytes (PNG, JPEG, BMP, TGA, GIF); the texture takes the image's size and RGBA32.</summary>
+    /// <returns>False, with a logged reason and the texture unchanged, when the bytes do not decode.</returns>
+    public bool LoadImage(byte[] bytes, bool markNonReadable = false)
+    {
+        if (IsDestroyed || builtIn || external) return false;
+        if (bytes is null || bytes.Length == 0)
+        {
+            Log.Warning($"Image '{Name}' could not be decoded: no data");
+            return false;
+        }
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Image '{Name}' could not be decoded: {e.Message}");
+            return false;
+        }
+        if (image.Width < 1 || image.Height < 1 || image.Data is null || image.Data.Length < image.Width * image.Height * 4)
+        {
+            Log.Warning($"Image '{Name}' could not be decoded: empty image");
+            return false;
+        }
+        Width = image.Width;
+        Height = image.Height;
+        Format = TextureFormat.RGBA32;
+        MipmapCount = 1;
+        data = FlipRows(image.Data, Width * 4, Height);
+        decodedLevel0 = null;
+        readable = !markNonReadable;
+        gpuDirty = true;
+        return true;
+    }
+
+    /// <summary>Replaces the raw data (all mip levels, bottom row first, in <see cref="Format"/>).</summary>
+    /// <exception cref="ArgumentException">When the data is shorter than the texture needs.</exception>
+    public void LoadRawTextureData(ReadOnlySpan<byte> raw)
+    {
+        ThrowIfUnusable();
+        var size = TextureFormats.ChainSize(Format, Width, Height, MipmapCount);
+        if (raw.Length < size)
+            throw new ArgumentException($"Not enough data for a {Width}x{Height} {Format} texture with {MipmapCount} level(s): {raw.Length} of {size} bytes");
+        data = raw[..size].ToArray();
+        decodedLevel0 = null;
+        readable = true;
+        gpuDirty = true;
+    }
+
+    /// <summary>Replaces the raw data from native memory.</summary>
+    public unsafe void LoadRawTextureData(IntPtr pointer, int length)
+    {
+        if (pointer == IntPtr.Zero || length < 0) throw new ArgumentException("No data");
+        LoadRawTextureData(new ReadOnlySpan<byte>((void*)pointer, length));
+    }
+
+    /// <summary>A copy of the raw data of all levels.</summary>
+    public byte[] GetRawTextureData()
+    {
+        RequireReadable();
+        return (byte[])data!.Clone();
+    }
+
+    /// <summary>Gives the texture a new size and format, discarding its contents.</summary>
+    public void Reinitialize(int width, int height, TextureFormat format, bool mipChain = false)
+    {
+        ThrowIfUnusable();
+        if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), $"Texture size {width}x{height} is not positive");
+        if (!TextureFormats.IsSupported(format)) throw new NotSupportedException($"Texture format {format} is not supported on this platform");
+        Width = width;
+        Height = height;
+        Format = format;
+        MipmapCount = mipChain ? TextureFormats.FullChainLength(width, height) : 1;
+        data = new byte[TextureFormats.ChainSize(format, width, height, MipmapCount)];
+        decodedLevel0 = null;
+        readable = true;
+        gpuDirty = true;
+    }
+
+    /// <summary>The colour of a pixel of level 0, (0, 0) at the lower left; coordinates are clamped.</summary>
+    public Color GetPixel(int x, int y) => GetPixel32(x, y).ToColor();
+
+    /// <summary>The 8-bit colour of a pixel of level 0, (0, 0) at the lower left; coordinates are clamped.</summary>
+    public Color32 GetPixel32(int x, int y)
+    {
+        RequireReadable();
+        x = Math.Clamp(x, 0, Width - 1);
+        y = Math.Clamp(y, 0, Height - 1);
+        var index = y * Width + x;
+        if (TextureFormats.IsBlockCompressed(Format)) return DecodedLevel0()[index];
+        return TextureFormats.ReadPixel(Format, data, index);
+    }
+
+    /// <summary>All pixels of level 0, bottom row first.</summary>
+    public Color32[] GetPixels32()
+    {
+        RequireReadable();
+        if (TextureFormats.IsBlockCompressed(Format)) return (Color32[])DecodedLevel0().Clone();
+        var result = new Color32[Width * Height];
+        for (var i = 0; i < result.Length; i++) result[i] = TextureFormats.ReadPixel(Format, data, i);
+        return result;
+    }
+
+    /// <summary>Sets a pixel of level 0 (uncompressed formats); call <see cref="Apply"/> to show it.</summary>
+    public void SetPixel(int x, int y, Color color)
+    {
+        RequireWritable();
+        if (x < 0 || y < 0 || x >= Width || y >= Height) return;
+        TextureFormats.WritePixel(Format, data, y * Width + x, color.ToColor32());
+    }
+
+    /// <summary>Sets all pixels of level 0, bottom row first (uncompressed formats); call <see cref="Apply"/> to show them.</summary>
+    public void SetPixels32(ReadOnlySpan<Color32> pixels)
+    {
+        RequireWritable();
+        if (pixels.Length < Width * Height) throw new ArgumentException($"Need {Width * Height} pixels, got {pixels.Length}");
+        for (var i = 0; i < Width * Height; i++) TextureFormats.WritePixel(Format, data, i, pixels[i]);
+    }
+
+    /// <summary>Marks the data changed so it is uploaded before the next draw; optionally drops the CPU copy after that upload.</summary>
+    public void Apply(bool updateMipmaps = false, bool makeNoLongerReadable = false)
+    {
+        if (IsDestroyed || external) return;
+        gpuDirty = true;
+        decodedLevel0 = null;
+        if (makeNoLongerReadable) readable = false;
+        if (Gpu.IsAvailable) Upload();
+    }
+
+    internal override uint GetGpuId()
+    {
+        if (IsDestroyed) return 0;
+        if (gpuDirty && !external && Gpu.IsAvailable) Upload();
+        if (gpuId != 0 && SamplerDirty && !external)
+        {
+            Gpu.ApplySampler(gpuId, WrapMode, FilterMode, gpuLevels > 1);
+            SamplerDirty = false;
+        }
+        return gpuId;
+    }
+
+    /// <summary>Used by pixel reads from render targets: stores RGBA bytes, bottom row first, into a region of level 0.</summary>
+    internal void WriteRgbaRegion(ReadOnlySpan<byte> rgba, int regionWidth, int regionHeight, int destX, int destY)
+    {
+        RequireWritable();
+        for (var y = 0; y < regionHeight; y++)
+        {
+            var ty = destY + y;
+            if (ty < 0 || ty >= Height) continue;
+            for (var x = 0; x < regionWidth; x++)
+            {
+                var tx = destX + x;
+                if (tx < 0 || tx >= Width) continue;
+                var o = (y * regionWidth + x) * 4;
+                TextureFormats.WritePixel(Format, data, ty * Width + tx, new Color32(rgba[o], rgba[o + 1], rgba[o + 2], rgba[o + 3]));
+            }
+        }
+    }
+
+    private unsafe void Upload()
+    {
+        if (data is null) return;
+        var bytes = TextureFormats.ToGpuLayout(Format, data, Width, Height, MipmapCount);
+        var format = TextureFormats.GpuFormat(Format);
+        fixed (byte* p = bytes)
+        {
+            if (gpuId != 0 && gpuWidth == Width && gpuHeight == Height && gpuLevels == 1 && MipmapCount == 1 && gpuSourceFormat == Format)
+            {
+                Rlgl.UpdateTexture(gpuId, 0, 0, Width, Height, format, p);
+            }
+            else
+            {
+                if (gpuId != 0) Rlgl.UnloadTexture(gpuId);
+                gpuId = Rlgl.LoadTexture(p, Width, Height, format, MipmapCount);
+                gpuWidth = Width;
+                gpuHeight = Height;
+                gpuLevels = MipmapCount;
+                gpuSourceFormat = Format;
+                SamplerDirty = true;
+                if (gpuId == 0) Log.Error($"Texture '{Name}' could not be uploaded ({Width}x{Height} {Format})");
+            }
+        }
+        gpuDirty = false;
+        if (!readable)
+        {
+            data = null;
+            decodedLevel0 = null;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void ReleaseResources()
+    {
+        data = null;
+        decodedLevel0 = null;
+        readable = false;
+        if (gpuId != 0 && !external) Gpu.ReleaseTexture(gpuId);
+        gpuId = 0;
+    }
+
+    private Color32[] DecodedLevel0()
+    {
+        if (decodedLevel0 is not null) return decodedLevel0;
+        var rgba = new byte[Width * Height * 4];
+        DxtDecoder.Decode(data, Width, Height, Format == TextureFormat.DXT5, rgba);
+        var pixels = new Color32[Width * Height];
+        for (var i = 0; i < pixels.Length; i++) pixels[i] = new Color32(rgba[4 * i], rgba[4 * i + 1], rgba[4 * i + 2], rgba[4 * i + 3]);
+        return decodedLevel0 = pixels;
+    }
+
+    private void ThrowIfUnusable()
+    {
+        if (IsDestroyed) throw new ObjectDisposedException(Name, "The texture was destroyed");
+        if (builtIn) throw new InvalidOperationException($"Built-in texture '{Name}' cannot be changed");
+        if (external) throw new InvalidOperationException("A texture made elsewhere has no data here");
+    }
+
+    private void RequireReadable()
+    {
+        if (!IsReadable || data is null) throw new InvalidOperationException($"Texture '{Name}' is not readable");
+    }
+
+    private void RequireWritable()
+    {
+        ThrowIfUnusable();
+        RequireReadable();
+        if (TextureFormats.IsBlockCompressed(Format)) throw new NotSupportedException($"Pixels of {Format} cannot be written one by one");
+    }
+
+    internal static byte[] FlipRows(byte[] source, int stride, int rows)
+    {
+        var result = new byte[stride * rows];
+        for (var y = 0; y < rows; y++)
+            Buffer.BlockCopy(source, y * stride, result, (rows - 1 - y) * stride, stride);
+        return result;
+    }
+}
