@@ -1,0 +1,50 @@
+namespace Velquor.Player.Desktop;
+
+/// <summary>Command-line options of the desktop program.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; private set; }
+
+    /// <summary>PNG file to write the last frame into, or null.</summary>
+    public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Frames run before the screenshot when only a screenshot is asked for.</summary>
+    public const int DefaultScreenshotFrames = 3;
+
+    /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new DesktopOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames":
+                    if (i + 1 >= args.Count || !int.TryParse(args[i + 1], out var frames) || frames < 1)
+                    {
+                        error = "--frames needs a whole number of at least 1";
+                        return null;
+                    }
+                    options.Frames = frames;
+                    i++;
+                    break;
+                case "--screenshot":
+                    if (i + 1 >= args.Count || args[i + 1].Length == 0)
+                    {
+                        error = "--screenshot needs a file path";
+                        return null;
+                    }
+                    options.ScreenshotPath = Path.GetFullPath(args[i + 1]);
+                    i++;
+                    break;
+                default:
+                    error = $"unknown argument \"{args[i]}\"";
+                    return null;
+            }
+        }
+        if (options.ScreenshotPath is not null) options.Frames ??= DefaultScreenshotFrames;
+        return options;
+    }
+}
