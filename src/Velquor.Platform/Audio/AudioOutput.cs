@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using Velquor.Platform.Core;
+
+namespace Velquor.Platform.Audio;
+
+/// <summary>
+/// Where mixed sound goes: the audio device (which pulls from the mixer on its own thread), or, with no
+/// device, a silent clock that mixes into a scratch buffer as real time passes so positions advance alike.
+/// </summary>
+internal static class AudioOutput
+{
+    private const int ChunkFrames = 1024;
+
+    // A clock that jumps (a suspended machine, a debugger) must not make one frame mix hours of sound.
+    private const double MaxCatchUpSeconds = 1.0;
+
+    private static readonly float[] Scratch = new float[ChunkFrames * AudioMixer.OutputChannels];
+    private static readonly Stopwatch RealTime = Stopwatch.StartNew();
+    private static OutputMode mode;
+    private static Func<double>? clock;
+    private static double lastTime;
+    private static double carry;
+    private static bool missingDeviceLogged;
+
+    private enum OutputMode
+    {
+        Closed,
+        Device,
+        Silent,
+    }
+
+    /// <summary>Whether a device may be opened (false keeps every run silent).</summary>
+    public static bool DeviceAllowed { get; set; } = Environment.GetEnvironmentVariable("VELQUOR_NO_AUDIO") is null;
+
+    public static bool IsDeviceOpen => mode == OutputMode.Device;
+
+    public static void EnsureOpen()
+    {
+        if (mode != OutputMode.Closed) return;
+        if (DeviceAllowed && RaylibAudioDevice.TryOpen())
+        {
+            mode = OutputMode.Device;
+            return;
+        }
+        if (!missingDeviceLogged)
+        {
+            missingDeviceLogged = true;
+            Log.Warning("Audio: no audio device; sound plays silently in real time");
+        }
+        StartSilent(() => RealTime.Elapsed.TotalSeconds);
+    }
+
+    public static void UseSilentClock(Func<double> seconds)
+    {
+        ArgumentNullException.ThrowIfNull(seconds);
+        if (mode == OutputMode.Device) RaylibAudioDevice.Close();
+        StartSilent(seconds);
+    }
+
+    public static void Update()
+    {
+        if (mode != OutputMode.Silent || clock is null) return;
+        var now = clock();
+        var elapsed = Math.Min(now - lastTime, MaxCatchUpSeconds);
+        lastTime = now;
+        if (elapsed <= 0) return;
+        var frames = elapsed * AudioMixer.OutputRate + carry;
+        var whole = (long)frames;
+        carry = frames - whole;
+        while (whole > 0)
+        {
+            var n = (int)Math.Min(whole, ChunkFrames);
+            AudioMixer.Main.Mix(Scratch.AsSpan(0, n * AudioMixer.OutputChannels));
+            whole -= n;
+        }
+    }
+
+    public static void Reset()
+    {
+        if (mode == OutputMode.Device) RaylibAudioDevice.Close();
+        mode = OutputMode.Closed;
+        clock = null;
+        carry = 0;
+        missingDeviceLogged = false;
+    }
+
+    private static void StartSilent(Func<double> seconds)
+    {
+        clock = seconds;
+        lastTime = seconds();
+        carry = 0;
+        mode = OutputMode.Silent;
+    }
+}

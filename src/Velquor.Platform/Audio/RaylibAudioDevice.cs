@@ -1,0 +1,67 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Velquor.Platform.Core;
+
+namespace Velquor.Platform.Audio;
+
+/// <summary>The one raylib audio stream the mixer feeds; raylib's device thread pulls each buffer.</summary>
+internal static unsafe class RaylibAudioDevice
+{
+    private const int BufferFrames = 2048;
+
+    private static AudioStream stream;
+    private static bool open;
+    private static int failureLogged;
+
+    public static bool TryOpen()
+    {
+        if (open) return true;
+        try
+        {
+            if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady()) return false;
+            Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+            stream = Raylib.LoadAudioStream(AudioMixer.OutputRate, 32, AudioMixer.OutputChannels);
+            if (!Raylib.IsAudioStreamValid(stream))
+            {
+                Raylib.CloseAudioDevice();
+                return false;
+            }
+            Raylib.SetAudioStreamCallback(stream, &Fill);
+            Raylib.PlayAudioStream(stream);
+            open = true;
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Warning("Audio: the raylib library is missing: " + e.Message);
+            return false;
+        }
+    }
+
+    public static void Close()
+    {
+        if (!open) return;
+        open = false;
+        Raylib.StopAudioStream(stream);
+        Raylib.UnloadAudioStream(stream);
+        Raylib.CloseAudioDevice();
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames * AudioMixer.OutputChannels);
+        try
+        {
+            AudioMixer.Main.Mix(output);
+        }
+        catch (Exception e)
+        {
+            // An exception must not cross into the device thread's native code.
+            output.Clear();
+            if (Interlocked.Exchange(ref failureLogged, 1) == 0) Log.Exception(e, "Audio mixing failed");
+        }
+    }
+}
