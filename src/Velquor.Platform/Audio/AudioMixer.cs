@@ -1,3 +1,5 @@
+using Velquor.Platform.Core;
+
 namespace Velquor.Platform.Audio;
 
 /// <summary>
@@ -19,6 +21,7 @@ public sealed class AudioMixer
     /// <summary>Guards voices and streamed decoders against the device thread.</summary>
     internal static readonly object Gate = new();
 
+    private static bool hooked;
     private readonly List<MixerVoice> voices = new(32);
     private float masterDb;
     private float masterGain = 1f;
@@ -32,10 +35,19 @@ public sealed class AudioMixer
     /// <summary>Linear gain of the master level (10^(dB/20)).</summary>
     public float MasterGain => masterGain;
 
-    /// <summary>Voices currently held by the mixer (playing or paused).</summary>
+    /// <summary>Voices currently sounding or paused.</summary>
     public int VoiceCount
     {
-        get { lock (Gate) return voices.Count; }
+        get
+        {
+            lock (Gate)
+            {
+                var count = 0;
+                foreach (var voice in voices)
+                    if (!voice.Finished) count++;
+                return count;
+            }
+        }
     }
 
     /// <summary>Whether sound goes to an audio device (false: a silent clock keeps time).</summary>
@@ -103,13 +115,31 @@ public sealed class AudioMixer
     }
 
     /// <summary>Plays without a device from now on, timed by <paramref name="seconds"/> (tests, muted runs).</summary>
-    public static void UseSilentClock(Func<double> seconds) => AudioOutput.UseSilentClock(seconds);
+    public static void UseSilentClock(Func<double> seconds)
+    {
+        HookFrameLoop();
+        AudioOutput.UseSilentClock(seconds);
+    }
 
     /// <summary>Advances the silent clock's mixing to the clock's time; the frame loop calls it.</summary>
     public static void Update() => AudioOutput.Update();
 
+    /// <summary>Pumps the silent clock once per frame and follows <see cref="Runtime.Reset"/>.</summary>
+    internal static void HookFrameLoop()
+    {
+        if (hooked) return;
+        hooked = true;
+        Runtime.BeforeUpdate += Update;
+        Runtime.AfterReset += () =>
+        {
+            Reset();
+            Runtime.BeforeUpdate += Update;
+        };
+    }
+
     internal void Add(MixerVoice voice)
     {
+        HookFrameLoop();
         AudioOutput.EnsureOpen();
         lock (Gate) voices.Add(voice);
     }
