@@ -1,0 +1,115 @@
+using System.Numerics;
+using Velquor.Platform.Core;
+
+namespace Velquor.Platform.UI;
+
+/// <summary>
+/// The root of a UI tree. A root canvas in a screen-space mode is sized to the screen (divided by its
+/// scale factor) each frame, so its world units are screen pixels with the origin at the bottom-left.
+/// Canvases are drawn and hit-tested in <see cref="SortingOrder"/> (higher on top).
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    private static int nextSerial;
+    private RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+    private int sortingOrder;
+    private float scaleFactor = 1f;
+
+    internal int Serial { get; private set; }
+
+    /// <summary>How the canvas is placed and drawn.</summary>
+    public RenderMode RenderMode
+    {
+        get => renderMode;
+        set
+        {
+            if (renderMode == value) return;
+            renderMode = value;
+            UpdateRect();
+        }
+    }
+
+    /// <summary>Order among canvases: higher is drawn later, so on top, and hit first.</summary>
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder == value) return;
+            sortingOrder = value;
+            UiRegistry.CanvasOrderChanged();
+        }
+    }
+
+    /// <summary>Screen pixels per canvas unit in the screen-space modes (a canvas scaler sets it).</summary>
+    public float ScaleFactor
+    {
+        get => scaleFactor;
+        set
+        {
+            if (!(value > 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "A scale factor must be positive.");
+            if (scaleFactor == value) return;
+            scaleFactor = value;
+            UpdateRect();
+        }
+    }
+
+    /// <summary>The canvas's rectangle.</summary>
+    public UI.RectTransform RectTransform => Transform as UI.RectTransform
+        ?? throw new InvalidOperationException($"The canvas on '{GameObject.Name}' needs a RectTransform.");
+
+    /// <summary>Whether no canvas lies above this one.</summary>
+    public bool IsRootCanvas => Transform.Parent is null || Transform.Parent.GameObject.GetComponentInParent<Canvas>() is null;
+
+    /// <summary>The outermost canvas this one lies in (itself when it is a root).</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var root = this;
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() is { } c) root = c;
+            return root;
+        }
+    }
+
+    /// <summary>Every enabled canvas, lowest sorting order first.</summary>
+    public static IReadOnlyList<Canvas> All => UiRegistry.Canvases;
+
+    /// <summary>
+    /// Brings every canvas up to date now: screen size and scale of the root canvases, then every pending
+    /// layout rebuild. Runs by itself before the event system and after the late updates of each frame.
+    /// </summary>
+    public static void ForceUpdateCanvases() => UiRegistry.UpdateCanvases();
+
+    /// <inheritdoc />
+    protected internal override void Awake()
+    {
+        Serial = ++nextSerial;
+        if (Transform is not UI.RectTransform)
+            Log.Warning($"The canvas on '{GameObject.Name}' is not placed by a RectTransform; it lays nothing out.");
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnEnable()
+    {
+        UiRegistry.Add(this);
+        UpdateRect();
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => UiRegistry.Remove(this);
+
+    /// <summary>Sizes a root screen-space canvas to the screen.</summary>
+    internal void UpdateRect()
+    {
+        if (!IsActiveAndEnabled || Transform is not UI.RectTransform rt || renderMode == RenderMode.WorldSpace || !IsRootCanvas) return;
+        var scaler = GameObject.GetComponent<CanvasScaler>();
+        var screen = new Vector2(Math.Max(1, Velquor.Platform.Input.Screen.Width), Math.Max(1, Velquor.Platform.Input.Screen.Height));
+        if (scaler is { IsActiveAndEnabled: true }) scaleFactor = scaler.ComputeScaleFactor(screen);
+        rt.Set(Vector2.Zero, Vector2.Zero, screen * 0.5f, screen / scaleFactor);
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.LocalScale = new Vector3(scaleFactor, scaleFactor, 1f);
+        rt.LocalRotation = Quaternion.Identity;
+    }
+}

@@ -1,0 +1,24 @@
+namespace Velquor.Platform.UI;
+
+/// <summary>Where content sits inside a rectangle (text alignment, layout child alignment).</summary>
+public enum TextAnchor
+{
+    /// <summary>Top left.</summary>
+    UpperLeft,
+    /// <summary>Top centre.</summary>
+    UpperCenter,
+    /// <summary>Top right.</summary>
+    UpperRight,
+    /// <summary>Middle left.</summary>
+    MiddleLeft,
+    /// <summary>Centre.</summary>
+    MiddleCenter,
+    /// <summary>Middle right.</summary>
+    MiddleRight,
+    /// <summary>Bottom left.</summary>
+    LowerLeft,
+    /// <summary>Bottom centre.</summary>
+    LowerCenter,
+    /// <summary>Bottom right.</summary>
+    LowerRight,
+}

@@ -1,0 +1,31 @@
+using Velquor.Platform.Core;
+
+namespace Velquor.Platform.UI;
+
+/// <summary>Hierarchy look-ups the UI needs: components up the parent chain and controls by child path.</summary>
+public static class UiHierarchy
+{
+    /// <summary>The first component of a type on this object or one of its ancestors (nearest first).</summary>
+    public static T? GetComponentInParent<T>(this GameObject gameObject) where T : class
+    {
+        for (var t = gameObject.Transform; t is not null; t = t.Parent)
+        {
+            var found = t.GameObject.GetComponent<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A component on the object found by a path of child names below this transform ("Row/Label"),
+    /// or null when a name along the path or the component is missing.
+    /// </summary>
+    public static T? FindComponent<T>(this Transform transform, string path) where T : class
+        => transform.GameObject.Find(path)?.GameObject.GetComponent<T>();
+
+    /// <summary>The rectangle of an object, or null when it is placed by a plain transform.</summary>
+    public static RectTransform? Rect(this GameObject gameObject) => gameObject.Transform as RectTransform;
+
+    /// <summary>Whether a component takes part: a live behaviour, or any other component on an active object.</summary>
+    internal static bool IsLive(Component c) => c is Behaviour b ? b.IsActiveAndEnabled : c.GameObject.ActiveInHierarchy && !c.IsDestroyed;
+}

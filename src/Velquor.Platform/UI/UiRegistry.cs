@@ -1,0 +1,91 @@
+using Velquor.Platform.Core;
+
+namespace Velquor.Platform.UI;
+
+/// <summary>
+/// The UI's per-frame hooks and its lists of live canvases and raycasters. Canvases and layouts are
+/// brought up to date before the event system reads the pointer and again after the late updates, so
+/// both hit tests and drawing see settled rectangles.
+/// </summary>
+internal static class UiRegistry
+{
+    private static readonly List<Canvas> canvases = new();
+    private static bool sorted = true;
+    private static bool updating;
+
+    static UiRegistry()
+    {
+        Runtime.AfterReset += OnReset;
+        Hook();
+    }
+
+    internal static IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            SortIfNeeded();
+            return canvases;
+        }
+    }
+
+    internal static void Add(Canvas canvas)
+    {
+        if (canvases.Contains(canvas)) return;
+        canvases.Add(canvas);
+        sorted = false;
+    }
+
+    internal static void Remove(Canvas canvas) => canvases.Remove(canvas);
+
+    internal static void CanvasOrderChanged() => sorted = false;
+
+    /// <summary>Touches the type so its hooks are installed.</summary>
+    internal static void Ensure()
+    {
+    }
+
+    internal static void UpdateCanvases()
+    {
+        // A layout callback that asks for a canvas update must not recurse into this one.
+        if (updating) return;
+        updating = true;
+        try
+        {
+            foreach (var canvas in Canvases.ToArray())
+                if (!canvas.IsDestroyed) canvas.UpdateRect();
+            LayoutRebuilder.RebuildPending();
+        }
+        finally
+        {
+            updating = false;
+        }
+    }
+
+    private static void SortIfNeeded()
+    {
+        if (sorted) return;
+        canvases.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Serial.CompareTo(b.Serial));
+        sorted = true;
+    }
+
+    private static void Hook()
+    {
+        Runtime.BeforeUpdate += BeforeUpdate;
+        Runtime.AfterLateUpdate += UpdateCanvases;
+    }
+
+    private static void BeforeUpdate()
+    {
+        UpdateCanvases();
+    }
+
+    private static void OnReset()
+    {
+        canvases.Clear();
+        sorted = true;
+        updating = false;
+        LayoutRebuilder.Reset();
+        Clipboard.Reset();
+        Hook();
+    }
+}
