@@ -1,0 +1,93 @@
+using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Text;
+
+namespace Velquor.Player.Resources.Serializer;
+
+/// <summary>A growing byte buffer with the document's primitive encodings.</summary>
+internal sealed class BodyWriter(int capacity)
+{
+    private byte[] buffer = new byte[Math.Max(capacity, 64)];
+    private int position;
+
+    public int Length => position;
+
+    public Span<byte> Written => buffer.AsSpan(0, position);
+
+    public void Skip(int count)
+    {
+        Ensure(count);
+        position += count;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void WriteByte(byte value)
+    {
+        if (position == buffer.Length) Grow(1);
+        buffer[position++] = value;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void WriteTagged(byte tag, int value)
+    {
+        Ensure(5);
+        buffer[position] = tag;
+        BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(position + 1, 4), value);
+        position += 5;
+    }
+
+    public void WriteInt32(int value)
+    {
+        Ensure(4);
+        BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(position, 4), value);
+        position += 4;
+    }
+
+    public void WriteUInt16(ushort value)
+    {
+        Ensure(2);
+        BinaryPrimitives.WriteUInt16LittleEndian(buffer.AsSpan(position, 2), value);
+        position += 2;
+    }
+
+    public void WriteText(string text)
+    {
+        if (text.Length == 0)
+        {
+            WriteByte(0);
+            return;
+        }
+        // Short texts fit a one-byte length whatever their characters, so encode straight after it.
+        if (text.Length * 3 < 128)
+        {
+            Ensure(1 + text.Length * 3);
+            var written = Encoding.UTF8.GetBytes(text, buffer.AsSpan(position + 1));
+            buffer[position] = (byte)written;
+            position += 1 + written;
+            return;
+        }
+        var count = Encoding.UTF8.GetByteCount(text);
+        Ensure(5 + count);
+        var length = (uint)count;
+        while (length >= 0x80)
+        {
+            buffer[position++] = (byte)(length | 0x80);
+            length >>= 7;
+        }
+        buffer[position++] = (byte)length;
+        position += Encoding.UTF8.GetBytes(text, buffer.AsSpan(position));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Ensure(int count)
+    {
+        if (buffer.Length - position < count) Grow(count);
+    }
+
+    private void Grow(int count)
+    {
+        var size = Math.Max(buffer.Length * 2L, (long)position + count);
+        if (size > Array.MaxLength) size = Math.Max((long)position + count, Array.MaxLength);
+        Array.Resize(ref buffer, checked((int)size));
+    }
+}

@@ -1,0 +1,204 @@
+using System.Runtime.Serialization;
+using Velquor.Player.Resources.Serializer;
+using static Velquor.Player.Resources.Serializer.BinarySerializer;
+
+namespace Velquor.Player.Tests.Resources.Serializer;
+
+public sealed class OnlyText
+{
+    public string? s;
+}
+
+public sealed class Pair
+{
+    // Declared z before a: the pooling walk (declaration order) meets z's class first.
+    public Step? z;
+    public Step? a;
+}
+
+public sealed class Narrow
+{
+    public byte shade;
+    public bool on;
+}
+
+public sealed class Wide
+{
+    public long big;
+}
+
+public sealed class Loop
+{
+    public Loop? next;
+}
+
+public sealed class Box<T>
+{
+    public int v;
+}
+
+public class BinarySerializerWriterTests : SerializerTestBase
+{
+    private static readonly WriteOptions Plain = new() { compression = Compression.None };
+
+    public BinarySerializerWriterTests() => Register(typeof(Pair), typeof(OnlyText));
+
+    [Fact]
+    public void NullRootIsTheGoldenDocument()
+    {
+        byte[] expected = [0x54, 0x42, 0x53, 0x44, 0x02, 0x00, 0x09, 0x00, 0x00, 0x00, 0x23, 0xFB, 0x0B, 0xCB, 0, 0, 0, 0, 0, 0, 0, 0, 0xFF];
+        Assert.Equal(expected, Serialize<object?>(null, Plain));
+    }
+
+    [Fact]
+    public void RecordLayoutIsByteExact()
+    {
+        // Members are stored by name: count, id, loud, mood, numbers, startTime, tags, text.
+        var say = new Say { id = "q", startTime = 1f, text = "q", count = 2, loud = false, mood = Mood.Angry, numbers = [] };
+        var value = ValueBytes(Serialize(say, Plain)!, out var classes, out var pool);
+
+        Assert.Equal("Velquor.Player.Tests.Resources.Serializer.Say", classes[0].typeName);
+        Assert.Equal(["count", "id", "loud", "mood", "numbers", "startTime", "tags", "text"], classes[0].memberNames);
+        Assert.Equal(["q"], pool);
+        byte[] expected =
+        [
+            0x00,
+            248, 2, 0, 0, 0,
+            251, 0,
+            248, 0, 0, 0, 0,
+            248, 1, 0, 0, 0,
+            252, 0, 0, 0, 0,
+            249, 0x00, 0x00, 0x80, 0x3F,
+            255,
+            251, 0,
+        ];
+        Assert.Equal(expected, value);
+    }
+
+    [Fact]
+    public void NarrowIntegersAndBooleansAreWrittenAsInts()
+    {
+        var value = ValueBytes(Serialize(new Narrow { shade = 200, on = true }, Plain)!, out _, out _);
+        Assert.Equal(new byte[] { 0, 248, 1, 0, 0, 0, 248, 0xC8, 0, 0, 0 }, value);
+    }
+
+    [Fact]
+    public void RecordWithOnlyANullTextPoolsNothing()
+    {
+        var value = ValueBytes(Serialize(new OnlyText(), Plain)!, out var classes, out var pool);
+        Assert.Single(classes);
+        Assert.Empty(pool);
+        Assert.Equal(new byte[] { 0, 255 }, value);
+    }
+
+    [Fact]
+    public void ClassesAreNumberedInPoolingWalkOrder()
+    {
+        ValueBytes(Serialize(new Pair { z = new Say(), a = new Group() }, Plain)!, out var classes, out _);
+        Assert.Equal(["Pair", "Say", "Group"], classes.Select(c => c.typeName.Split('.')[^1]));
+    }
+
+    [Theory]
+    [InlineData(255, 1)]
+    [InlineData(256, 2)]
+    [InlineData(65536, 4)]
+    public void PoolIndexWidthFollowsPoolSize(int texts, int width)
+    {
+        var list = Enumerable.Range(0, texts).Select(i => "t" + i).ToList();
+        list.AddRange(list);
+        var value = ValueBytes(Serialize(list, Plain)!, out _, out var pool);
+
+        Assert.Equal(texts, pool.Length);
+        Assert.Equal(5 + list.Count * (1 + width), value.Length);
+        Assert.Equal(list, Deserialize<List<string>>(Serialize(list, Plain)));
+    }
+
+    [Fact]
+    public void EnumNamesArePooledWhenWrittenAsTexts()
+    {
+        var options = new WriteOptions { compression = Compression.None, enumsAsStrings = true };
+        var data = Serialize(new List<Mood> { Mood.Angry, Mood.Angry, Mood.Calm }, options)!;
+        var value = ValueBytes(data, out _, out var pool);
+
+        Assert.Equal(["Angry"], pool);
+        Assert.Equal(new byte[] { 252, 3, 0, 0, 0, 251, 0, 251, 0, 250, 4, (byte)'C', (byte)'a', (byte)'l', (byte)'m' }, value);
+        Assert.Equal([Mood.Angry, Mood.Angry, Mood.Calm], Deserialize<List<Mood>>(data));
+    }
+
+    [Fact]
+    public void SharedObjectIsWrittenTwice()
+    {
+        var shared = new Say { text = "same" };
+        var copy = Deserialize<Pair>(Serialize(new Pair { z = shared, a = shared }, Plain))!;
+        Assert.NotSame(copy.z, copy.a);
+        Assert.Equal("same", ((Say)copy.a!).text);
+    }
+
+    [Fact]
+    public void ClassLimitIs127()
+    {
+        var types = typeof(object).Assembly.GetExportedTypes()
+            .Where(t => !t.IsGenericTypeDefinition && !t.IsByRefLike && !t.IsPointer && t != typeof(void) && !t.IsAbstract)
+            .Take(128).ToArray();
+        object Make(Type t) => Activator.CreateInstance(typeof(Box<>).MakeGenericType(t))!;
+
+        Assert.NotNull(Serialize(types.Take(127).Select(Make).ToList(), Plain));
+        Assert.Null(Serialize(types.Select(Make).ToList(), Plain));
+    }
+
+    [Fact]
+    public void UnsupportedNumberThrowsNamingItsType()
+    {
+        var error = Assert.Throws<SerializationException>(() => Serialize(new Wide(), Plain));
+        Assert.Equal("BinarySerializer: unsupported type System.Int64", error.Message);
+    }
+
+    [Fact]
+    public void CycleIsRefusedInsteadOfOverflowingTheStack()
+    {
+        var loop = new Loop();
+        loop.next = loop;
+        Assert.Throws<SerializationException>(() => Serialize(loop, Plain));
+    }
+
+    [Theory]
+    [InlineData(Compression.None)]
+    [InlineData(Compression.Zlib)]
+    [InlineData(Compression.Deflate)]
+    public void RoundTripsEveryCompression(Compression compression)
+    {
+        var data = Serialize(Book.Sample(), new WriteOptions { compression = compression })!;
+        Assert.Equal((byte)compression, data[5]);
+        var book = Deserialize<Book>(data, Options())!;
+
+        Assert.Empty(Reports);
+        Assert.Equal("first", book.title);
+        var say = Assert.IsType<Say>(book.steps![0]);
+        Assert.Equal(("a", 0.5f, "hello", 3, true, Mood.Angry), (say.id, say.startTime, say.text, say.count, say.loud, say.mood));
+        Assert.Equal(["x", "hello"], say.tags);
+        Assert.Equal([1, -2], say.numbers!);
+        var group = Assert.IsType<Group>(book.steps[1]);
+        Assert.Equal(2f, group.startTime);
+        Assert.Equal("bye", Assert.IsType<Say>(group.children![0]).text);
+        Assert.Empty(((Say)group.children[0]).tags!);
+        Assert.Null(group.children[1]);
+        Assert.Equal(new Dictionary<string, int> { ["one"] = 1, ["two"] = 2 }, group.weights);
+        Assert.Equal("hello", group.extra);
+    }
+
+    [Fact]
+    public void DefaultOptionsUseZlibAndUnknownCompressionGivesNull()
+    {
+        Assert.Equal((byte)Compression.Zlib, Serialize(Book.Sample())![5]);
+        Assert.Null(Serialize(Book.Sample(), new WriteOptions { compression = (Compression)3 }));
+    }
+
+    /// <summary>The value tree's bytes after the class table and pool.</summary>
+    internal static byte[] ValueBytes(byte[] document, out ClassEntry[] classes, out string[] pool)
+    {
+        var body = new BodyReader(document, HeaderLength, document.Length);
+        classes = DocumentReader.ReadClassTable(body);
+        pool = DocumentReader.ReadStringPool(body);
+        return document[body.Position..];
+    }
+}
