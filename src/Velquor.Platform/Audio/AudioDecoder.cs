@@ -93,14 +93,22 @@ public static class AudioDecoder
         // Headers can claim any length: start from what they say, bounded, and grow with what decodes.
         var expected = Math.Clamp(reader.TotalFrames, 1, 1L << 22) * channels;
         var buffer = new float[expected];
+        float[]? overflow = null;
         var count = 0;
         while (true)
         {
             if (count == buffer.Length)
             {
+                // Grow only once more frames really arrive, so an exact header costs no copy.
+                overflow ??= new float[ReadChunkFloats * channels];
+                var more = reader.Read(overflow);
+                if (more <= 0) break;
                 var grown = Math.Min((long)buffer.Length * 2, Array.MaxLength - Array.MaxLength % channels);
-                if (grown <= buffer.Length) throw new InvalidDataException("too long to decode into memory");
+                if (grown < count + more) throw new InvalidDataException("too long to decode into memory");
                 Array.Resize(ref buffer, (int)grown);
+                overflow.AsSpan(0, more).CopyTo(buffer.AsSpan(count));
+                count += more;
+                continue;
             }
             var span = buffer.AsSpan(count, Math.Min(ReadChunkFloats * channels, buffer.Length - count));
             var n = reader.Read(span);
