@@ -1,6 +1,6 @@
 using Velquor.Player;
 
-namespace Velquor.Player.Tests.Engine;
+namespace Velquor.Player.Tests.StoryEngine;
 
 public class EaseCurvesTests
 {
