@@ -1,0 +1,125 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Velquor.Platform.Core;
+using Velquor.Platform.IO;
+
+namespace Velquor.Platform.Video;
+
+/// <summary>
+/// Our run-time binding of the few libVLC 3 functions the video player needs, and the one shared
+/// libVLC instance. Functions are resolved once; a missing library leaves <see cref="IsAvailable"/> false.
+/// </summary>
+internal static unsafe class LibVlc
+{
+    public const int EventMediaPlayerPlaying = 0x104;
+    public const int EventMediaPlayerEndReached = 0x109;
+    public const int EventMediaPlayerEncounteredError = 0x10A;
+
+    private static readonly object Gate = new();
+    private static bool probed;
+    private static IntPtr instance;
+
+    public static delegate* unmanaged[Cdecl]<int, byte**, IntPtr> New;
+    public static delegate* unmanaged[Cdecl]<IntPtr, byte*, IntPtr> MediaNewPath;
+    public static delegate* unmanaged[Cdecl]<IntPtr, byte*, IntPtr> MediaNewLocation;
+    public static delegate* unmanaged[Cdecl]<IntPtr, byte*, void> MediaAddOption;
+    public static delegate* unmanaged[Cdecl]<IntPtr, void> MediaRelease;
+    public static delegate* unmanaged[Cdecl]<IntPtr, IntPtr> PlayerNewFromMedia;
+    public static delegate* unmanaged[Cdecl]<IntPtr, void> PlayerRelease;
+    public static delegate* unmanaged[Cdecl]<IntPtr, int> PlayerPlay;
+    public static delegate* unmanaged[Cdecl]<IntPtr, int, void> PlayerSetPause;
+    public static delegate* unmanaged[Cdecl]<IntPtr, void> PlayerStop;
+    public static delegate* unmanaged[Cdecl]<IntPtr, long> PlayerGetTime;
+    public static delegate* unmanaged[Cdecl]<IntPtr, long, void> PlayerSetTime;
+    public static delegate* unmanaged[Cdecl]<IntPtr, long> PlayerGetLength;
+    public static delegate* unmanaged[Cdecl]<IntPtr, IntPtr> PlayerEventManager;
+    public static delegate* unmanaged[Cdecl]<IntPtr, int, int> AudioSetVolume;
+    public static delegate* unmanaged[Cdecl]<IntPtr, uint, uint*, uint*, int> VideoGetSize;
+    public static delegate* unmanaged[Cdecl]<IntPtr, int, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>, IntPtr, int> EventAttach;
+    public static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, IntPtr, IntPtr, void> VideoSetCallbacks;
+    public static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, void> VideoSetFormatCallbacks;
+
+    /// <summary>The shared instance; zero when libVLC is missing or would not start.</summary>
+    public static IntPtr Instance
+    {
+        get
+        {
+            Probe();
+            return instance;
+        }
+    }
+
+    public static bool IsAvailable => Instance != IntPtr.Zero;
+
+    /// <summary>A NUL-terminated UTF-8 copy of the text, for the duration of a call.</summary>
+    public static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text + "\0");
+
+    private static void Probe()
+    {
+        lock (Gate)
+        {
+            if (probed) return;
+            probed = true;
+            var library = NativeLibraries.Load("libvlc.so.5", "libvlc.so", "libvlc");
+            if (library == IntPtr.Zero) return;
+            IntPtr F(string name)
+            {
+                var address = NativeLibraries.GetFunction(library, name);
+                if (address == IntPtr.Zero) throw new EntryPointNotFoundException(name);
+                return address;
+            }
+            try
+            {
+                New = (delegate* unmanaged[Cdecl]<int, byte**, IntPtr>)F("libvlc_new");
+                MediaNewPath = (delegate* unmanaged[Cdecl]<IntPtr, byte*, IntPtr>)F("libvlc_media_new_path");
+                MediaNewLocation = (delegate* unmanaged[Cdecl]<IntPtr, byte*, IntPtr>)F("libvlc_media_new_location");
+                MediaAddOption = (delegate* unmanaged[Cdecl]<IntPtr, byte*, void>)F("libvlc_media_add_option");
+                MediaRelease = (delegate* unmanaged[Cdecl]<IntPtr, void>)F("libvlc_media_release");
+                PlayerNewFromMedia = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)F("libvlc_media_player_new_from_media");
+                PlayerRelease = (delegate* unmanaged[Cdecl]<IntPtr, void>)F("libvlc_media_player_release");
+                PlayerPlay = (delegate* unmanaged[Cdecl]<IntPtr, int>)F("libvlc_media_player_play");
+                PlayerSetPause = (delegate* unmanaged[Cdecl]<IntPtr, int, void>)F("libvlc_media_player_set_pause");
+                PlayerStop = (delegate* unmanaged[Cdecl]<IntPtr, void>)F("libvlc_media_player_stop");
+                PlayerGetTime = (delegate* unmanaged[Cdecl]<IntPtr, long>)F("libvlc_media_player_get_time");
+                PlayerSetTime = (delegate* unmanaged[Cdecl]<IntPtr, long, void>)F("libvlc_media_player_set_time");
+                PlayerGetLength = (delegate* unmanaged[Cdecl]<IntPtr, long>)F("libvlc_media_player_get_length");
+                PlayerEventManager = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)F("libvlc_media_player_event_manager");
+                AudioSetVolume = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)F("libvlc_audio_set_volume");
+                VideoGetSize = (delegate* unmanaged[Cdecl]<IntPtr, uint, uint*, uint*, int>)F("libvlc_video_get_size");
+                EventAttach = (delegate* unmanaged[Cdecl]<IntPtr, int, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>, IntPtr, int>)F("libvlc_event_attach");
+                VideoSetCallbacks = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, IntPtr, IntPtr, void>)F("libvlc_video_set_callbacks");
+                VideoSetFormatCallbacks = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, void>)F("libvlc_video_set_format_callbacks");
+            }
+            catch (EntryPointNotFoundException e)
+            {
+                Log.Warning("Video: libVLC lacks " + e.Message);
+                return;
+            }
+            // Decoding goes to memory only: no window, no title overlay, no interface.
+            instance = NewInstance("--quiet", "--no-xlib", "--no-video-title-show", "--no-stats", "--no-snapshot-preview");
+            if (instance == IntPtr.Zero) instance = NewInstance();
+            if (instance == IntPtr.Zero) Log.Warning("Video: libVLC would not start");
+        }
+    }
+
+    private static IntPtr NewInstance(params string[] options)
+    {
+        var handles = new GCHandle[options.Length];
+        var pointers = new IntPtr[options.Length + 1];
+        try
+        {
+            for (var i = 0; i < options.Length; i++)
+            {
+                handles[i] = GCHandle.Alloc(Utf8(options[i]), GCHandleType.Pinned);
+                pointers[i] = handles[i].AddrOfPinnedObject();
+            }
+            fixed (IntPtr* argv = pointers)
+                return New(options.Length, (byte**)argv);
+        }
+        finally
+        {
+            foreach (var h in handles)
+                if (h.IsAllocated) h.Free();
+        }
+    }
+}
