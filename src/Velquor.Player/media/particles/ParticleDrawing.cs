@@ -1,0 +1,30 @@
+using System.Numerics;
+using Velquor.Platform.Rendering;
+
+namespace Velquor.Player.Media.Particles;
+
+/// <summary>Issues one immediate mesh draw: mesh, world matrix, material, rendering layer, per-draw properties.</summary>
+public delegate void MeshDraw(Mesh mesh, Matrix4x4 matrix, Material material, int layer, MaterialPropertyBlock? properties);
+
+/// <summary>
+/// Where the particle renderers send their draw calls and learn the uniform limit. Bound to the
+/// platform's immediate mesh drawing and its limit query where those exist; tests record the draws.
+/// </summary>
+public static class ParticleDrawing
+{
+    /// <summary>The immediate draw; none draws nothing (headless runs).</summary>
+    public static MeshDraw? DrawMesh { get; set; }
+
+    /// <summary>
+    /// How many vec4 uniforms a vertex shader may use on this device; 0 when unknown, in which case the
+    /// full batch is assumed to fit.
+    /// </summary>
+    public static Func<int> MaxVertexUniformVectors { get; set; } = GlUniformLimit.Query;
+
+    /// <summary>Puts both back to their defaults (tests).</summary>
+    public static void Reset()
+    {
+        DrawMesh = null;
+        MaxVertexUniformVectors = GlUniformLimit.Query;
+    }
+}
