@@ -5,6 +5,7 @@ using Velquor.Player.Commands.QTE;
 using Velquor.Player.Commands.Scene2D;
 using Velquor.Player.Commands.SceneTransition;
 using Velquor.Player.Commands.UI;
+using Velquor.Player.Resources.Serializer;
 
 namespace Velquor.Player;
 
@@ -14,6 +15,12 @@ namespace Velquor.Player;
 /// </summary>
 public static class RecordTypes
 {
+    /// <summary>Adds every record type to the serializer's allow-list; calling it again changes nothing.</summary>
+    public static void Register()
+    {
+        foreach (var type in All) SerializerTypes.Register(type);
+    }
+
     /// <summary>The chapter containers, the placeholder and every command record.</summary>
     public static IReadOnlyList<Type> All { get; } =
     [
