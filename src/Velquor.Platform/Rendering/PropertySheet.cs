@@ -52,6 +52,23 @@ internal sealed class PropertySheet
         }
     }
 
+    /// <summary>Becomes a copy of another sheet, reusing this sheet's arrays (no allocation once sizes settle).</summary>
+    public void Assign(PropertySheet other)
+    {
+        for (var i = order.Count - 1; i >= 0; i--)
+        {
+            if (other.values.ContainsKey(order[i])) continue;
+            values.Remove(order[i]);
+            order.RemoveAt(i);
+        }
+        foreach (var id in other.order)
+        {
+            var v = other.values[id];
+            if (v.Kind == PropertyKind.VectorArray) SetVectorArray(id, v.Array.AsSpan(0, v.ArrayLength));
+            else Set(id, v);
+        }
+    }
+
     public void Clear()
     {
         values.Clear();

@@ -51,6 +51,14 @@ internal sealed partial class ShaderSource
     public string Fragment { get; }
     public Dictionary<string, UniformDeclaration> Uniforms { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The uniforms materials set (everything declared but the model-view-projection), with their property ids.</summary>
+    public (int Id, string Name, UniformDeclaration Declaration)[] UniformList => uniformList ??= Uniforms
+        .Where(u => u.Key != "mvp")
+        .Select(u => (Shader.PropertyToID(u.Key), u.Key, u.Value))
+        .ToArray();
+
+    private (int, string, UniformDeclaration)[]? uniformList;
+
     /// <summary>Whether a keyword can change this shader (it appears in the source at all).</summary>
     public bool UsesKeyword(string keyword) => Vertex.Contains(keyword, StringComparison.Ordinal) || Fragment.Contains(keyword, StringComparison.Ordinal);
 

@@ -212,6 +212,23 @@ public sealed class Texture2D : Texture
         for (var i = 0; i < Width * Height; i++) TextureFormats.WritePixel(Format, data, i, pixels[i]);
     }
 
+    /// <summary>
+    /// Copies a pixel rectangle of the active target (<see cref="RenderTexture.Active"/>, or the window)
+    /// into level 0 at (destX, destY); call <see cref="Apply"/> to show it. Without a window nothing is read.
+    /// </summary>
+    /// <returns>False when nothing could be read.</returns>
+    public bool ReadPixels(Rect source, int destX, int destY)
+    {
+        RequireWritable();
+        int x = (int)source.X, y = (int)source.Y, w = (int)source.Width, h = (int)source.Height;
+        if (w < 1 || h < 1) return false;
+        var region = PixelReader.ReadRegion(RenderTexture.Active, x, y, w, h);
+        if (region is null) return false;
+        WriteRgbaRegion(region, w, h, destX, destY);
+        decodedLevel0 = null;
+        return true;
+    }
+
     /// <summary>Marks the data changed so it is uploaded before the next draw; optionally drops the CPU copy after that upload.</summary>
     public void Apply(bool updateMipmaps = false, bool makeNoLongerReadable = false)
     {

@@ -26,6 +26,15 @@ public static class UiHierarchy
     /// <summary>The rectangle of an object, or null when it is placed by a plain transform.</summary>
     public static RectTransform? Rect(this GameObject gameObject) => gameObject.Transform as RectTransform;
 
+    /// <summary>Every live component of a type below (and on) an object, parents before children, in sibling order.</summary>
+    internal static void Collect<T>(this GameObject gameObject, List<T> into) where T : class
+    {
+        if (!gameObject.ActiveInHierarchy) return;
+        foreach (var c in gameObject.Components)
+            if (c is T t && IsLive(c)) into.Add(t);
+        foreach (var child in gameObject.Transform.Children) child.GameObject.Collect(into);
+    }
+
     /// <summary>Whether a component takes part: a live behaviour, or any other component on an active object.</summary>
     internal static bool IsLive(Component c) => c is Behaviour b ? b.IsActiveAndEnabled : c.GameObject.ActiveInHierarchy && !c.IsDestroyed;
 }

@@ -10,6 +10,7 @@ namespace Velquor.Platform.UI;
 internal static class UiRegistry
 {
     private static readonly List<Canvas> canvases = new();
+    private static readonly List<GraphicRaycaster> raycasters = new();
     private static bool sorted = true;
     private static bool updating;
 
@@ -36,6 +37,15 @@ internal static class UiRegistry
     }
 
     internal static void Remove(Canvas canvas) => canvases.Remove(canvas);
+
+    internal static IReadOnlyList<GraphicRaycaster> Raycasters => raycasters;
+
+    internal static void Add(GraphicRaycaster raycaster)
+    {
+        if (!raycasters.Contains(raycaster)) raycasters.Add(raycaster);
+    }
+
+    internal static void Remove(GraphicRaycaster raycaster) => raycasters.Remove(raycaster);
 
     internal static void CanvasOrderChanged() => sorted = false;
 
@@ -77,11 +87,14 @@ internal static class UiRegistry
     private static void BeforeUpdate()
     {
         UpdateCanvases();
+        EventSystem.Current?.Process();
     }
 
     private static void OnReset()
     {
         canvases.Clear();
+        raycasters.Clear();
+        EventSystem.ResetStatics();
         sorted = true;
         updating = false;
         LayoutRebuilder.Reset();

@@ -4,7 +4,7 @@ using Velquor.Player.Commands.Audio;
 using Velquor.Player.Commands.Scene2D;
 using Velquor.Player.Commands.UI;
 
-namespace Velquor.Player.Tests.StoryEngine;
+namespace Velquor.Player.Tests.Engine;
 
 public class CommandFilterTests
 {

@@ -1,7 +1,7 @@
 using Velquor.Platform.Core;
 using Velquor.Player;
 
-namespace Velquor.Player.Tests.StoryEngine;
+namespace Velquor.Player.Tests.Engine;
 
 public class StoryVariablesTests
 {

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Velquor.Platform.Rendering;
+
+namespace Velquor.Platform.UI;
+
+/// <summary>The triangles a graphic draws, in its rectangle's local space.</summary>
+public sealed class UiMesh
+{
+    /// <summary>Vertices.</summary>
+    public List<UiVertex> Vertices { get; } = new();
+
+    /// <summary>Triangle indices into <see cref="Vertices"/>, three per triangle.</summary>
+    public List<int> Indices { get; } = new();
+
+    /// <summary>Removes everything.</summary>
+    public void Clear()
+    {
+        Vertices.Clear();
+        Indices.Clear();
+    }
+
+    /// <summary>Adds an axis-aligned quad from local corners and texture corners.</summary>
+    public void AddQuad(Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Color color)
+    {
+        if (max.X <= min.X || max.Y <= min.Y) return;
+        var start = Vertices.Count;
+        Vertices.Add(new UiVertex(new Vector3(min.X, min.Y, 0), uvMin, color));
+        Vertices.Add(new UiVertex(new Vector3(min.X, max.Y, 0), new Vector2(uvMin.X, uvMax.Y), color));
+        Vertices.Add(new UiVertex(new Vector3(max.X, max.Y, 0), uvMax, color));
+        Vertices.Add(new UiVertex(new Vector3(max.X, min.Y, 0), new Vector2(uvMax.X, uvMin.Y), color));
+        // Clockwise, like every quad this player draws.
+        Indices.Add(start);
+        Indices.Add(start + 1);
+        Indices.Add(start + 2);
+        Indices.Add(start + 2);
+        Indices.Add(start + 3);
+        Indices.Add(start);
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Velquor.Platform.Core;
+using Velquor.Platform.Rendering;
+using static Velquor.Platform.Tests.Rendering.DrawingScene;
+
+namespace Velquor.Platform.Tests.Rendering;
+
+[Collection(WindowCollection.Name)]
+public class RenderTargetTests(WindowFixture window)
+{
+    private sealed class CaptureOnUpdate : Behaviour
+    {
+        public Camera? Camera;
+        public Color32 Seen;
+
+        protected internal override void Update()
+        {
+            Camera!.Render();
+            Seen = Pixel(Camera, 2, 2);
+        }
+    }
+
+    [Fact]
+    public void A_camera_renders_on_demand_inside_an_update()
+    {
+        window.Run(() =>
+        {
+            var camera = CameraOver(4, 4);
+            var sprite = Quad("sprite", new Color32(0, 255, 0, 255), 0, 0, 4, 4);
+            var probe = new GameObject("probe").AddComponent<CaptureOnUpdate>();
+            probe.Camera = camera;
+            Runtime.Step();
+            AssertNear(new Color32(0, 255, 0, 255), probe.Seen);
+            sprite.Color = new Color(1, 0, 0, 1);
+            Runtime.Step();
+            AssertNear(new Color32(0, 0, 0, 255), probe.Seen);
+        });
+    }
+
+    [Fact]
+    public void Enabled_cameras_render_into_the_window_in_the_drawing_phase()
+    {
+        window.Run(() =>
+        {
+            var go = new GameObject("main camera");
+            go.Transform.Position = new Vector3(0, 0, -10);
+            var camera = go.AddComponent<Camera>();
+            camera.OrthographicSize = WindowFixture.Height / 2f;
+            camera.BackgroundColor = new Color(0, 0, 1, 1);
+            Assert.Same(camera, Camera.Main);
+            Quad("left half", new Color32(255, 0, 0, 255), -WindowFixture.Width / 2f, -WindowFixture.Height / 2f, WindowFixture.Width / 2f, WindowFixture.Height);
+
+            Raylib_cs.Raylib.BeginDrawing();
+            Runtime.Render();
+            var pixels = PixelReader.ReadAll(null, out var w, out var h)!;
+            Raylib_cs.Raylib.EndDrawing();
+
+            Assert.Equal((WindowFixture.Width, WindowFixture.Height), (w, h));
+            Color32 At(int x, int y) => new(pixels[(y * w + x) * 4], pixels[(y * w + x) * 4 + 1], pixels[(y * w + x) * 4 + 2], 255);
+            AssertNear(new Color32(255, 0, 0, 255), At(4, 4));
+            AssertNear(new Color32(0, 0, 255, 255), At(w - 4, h - 4));
+            var world = camera.ScreenToWorldPoint(new Vector3(w / 2f, h, 0));
+            Assert.Equal(WindowFixture.Height / 2f, world.Y, 3);
+            Assert.Equal(new Vector2(w / 2f, h / 2f), new Vector2(camera.WorldToScreenPoint(Vector3.Zero).X, camera.WorldToScreenPoint(Vector3.Zero).Y));
+        });
+    }
+
+    [Fact]
+    public void Pixels_read_back_bottom_row_first_and_blit_copies_a_texture()
+    {
+        window.Run(() =>
+        {
+            var source = new Texture2D(2, 2);
+            source.SetPixels32([new Color32(255, 0, 0, 255), new Color32(0, 255, 0, 255), new Color32(0, 0, 255, 255), new Color32(255, 255, 255, 128)]);
+            source.FilterMode = FilterMode.Point;
+            source.Apply();
+            var target = RenderTexturePool.Get(2, 2);
+            Draw.Blit(source, target);
+            RenderTexture.Active = target;
+            var copy = new Texture2D(2, 2);
+            Assert.True(copy.ReadPixels(new Rect(0, 0, 2, 2), 0, 0));
+            RenderTexture.Active = null;
+            Assert.Equal(source.GetPixels32(), copy.GetPixels32());
+            RenderTexturePool.Release(target);
+        });
+    }
+
+    [Fact]
+    public void Meshes_draw_with_their_matrix_and_immediate_draws_copy_their_property_block()
+    {
+        window.Run(() =>
+        {
+            Shader.Register("Test/Slots", """
+                in vec3 vertexPosition;
+                in vec2 vertexTexCoord;
+                in vec4 vertexColor;
+                uniform mat4 mvp;
+                uniform vec4 _Colours[2];
+                out vec4 slotColour;
+                void main()
+                {
+                    slotColour = _Colours[int(vertexPosition.z)];
+                    gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
+                }
+                """, """
+                in vec4 slotColour;
+                out vec4 finalColor;
+                void main() { finalColor = slotColour; }
+                """);
+            var camera = CameraOver(8, 4);
+            var quad = new Mesh();
+            // Slot numbers ride in z, as the particle renderer does; the matrix must reach the shader unchanged.
+            quad.SetVertices([new Vector3(0, 0, 1), new Vector3(1, 0, 1), new Vector3(0, 1, 1), new Vector3(1, 1, 1)]);
+            quad.SetIndices([0, 2, 1, 2, 3, 1]);
+            var material = new Material(Shader.Find("Test/Slots")!);
+            var block = new MaterialPropertyBlock();
+            block.SetVectorArray("_Colours", [Vector4.Zero, new Vector4(1, 0, 0, 1)]);
+            Draw.Mesh(quad, Matrix4x4.CreateScale(4, 4, 1), material, 0, block);
+            block.SetVectorArray("_Colours", [Vector4.Zero, new Vector4(0, 1, 0, 1)]);
+            Draw.Mesh(quad, Matrix4x4.CreateScale(4, 4, 1) * Matrix4x4.CreateTranslation(4, 0, 0), material, 0, block);
+
+            var go = new GameObject("mesh");
+            go.AddComponent<MeshFilter>().Mesh = quad;
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.Material = material;
+            var own = new MaterialPropertyBlock();
+            own.SetVectorArray("_Colours", [Vector4.Zero, new Vector4(0, 0, 1, 1)]);
+            renderer.SetPropertyBlock(own);
+            go.Transform.LocalScale = new Vector3(2, 2, 1);
+            go.Transform.Position = new Vector3(0, 2, -2);
+            Assert.Equal(new Vector3(1, 3, -1), renderer.Bounds.Center);
+
+            camera.Render();
+            AssertNear(new Color32(255, 0, 0, 255), Pixel(camera, 3, 1));
+            AssertNear(new Color32(0, 255, 0, 255), Pixel(camera, 6, 2));
+            AssertNear(new Color32(0, 0, 255, 255), Pixel(camera, 1, 3));
+        });
+    }
+
+    [Fact]
+    public void The_pool_reuses_released_textures_of_the_same_kind()
+    {
+        var a = RenderTexturePool.Get(8, 8);
+        RenderTexturePool.Release(a);
+        RenderTexturePool.Release(a);
+        Assert.Same(a, RenderTexturePool.Get(8, 8));
+        var b = RenderTexturePool.Get(8, 8);
+        Assert.NotSame(a, b);
+        Assert.NotSame(a, RenderTexturePool.Get(8, 4));
+        RenderTexturePool.Release(null);
+        Assert.False(RenderTexture.SupportsFormat(RenderTextureFormat.RGB565));
+        Assert.Equal(RenderTextureFormat.Default, RenderTexturePool.Get(2, 2, 0, RenderTextureFormat.ARGB4444).Format);
+    }
+}

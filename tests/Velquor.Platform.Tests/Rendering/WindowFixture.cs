@@ -1,0 +1,97 @@
+using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
+using Raylib_cs;
+using Velquor.Platform.Core;
+
+namespace Velquor.Platform.Tests.Rendering;
+
+/// <summary>
+/// One hidden window for every drawing test. A GL context belongs to the thread that made it, and
+/// xunit may run tests on any thread, so the window lives on its own thread and tests run their
+/// bodies there through <see cref="Run"/>. Without DISPLAY the bodies are skipped with a message.
+/// </summary>
+public sealed class WindowFixture : IDisposable
+{
+    public const int Width = 64, Height = 48;
+
+    private readonly BlockingCollection<(Action Work, TaskCompletionSource Done)> work = new();
+    private readonly Thread? thread;
+
+    public WindowFixture()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        var ready = new TaskCompletionSource<bool>();
+        thread = new Thread(() => Loop(ready)) { IsBackground = true, Name = "GL test window" };
+        thread.Start();
+        Available = ready.Task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Whether the window opened.</summary>
+    public bool Available { get; }
+
+    /// <summary>Runs a drawing test body on the window's thread, after a platform reset; skipped without a display.</summary>
+    public void Run(Action body)
+    {
+        if (!Available)
+        {
+            Console.WriteLine("Drawing test skipped: no DISPLAY (run under Xvfb, as test.sh does)");
+            return;
+        }
+        var done = new TaskCompletionSource();
+        work.Add((() =>
+        {
+            Runtime.Reset();
+            try
+            {
+                body();
+            }
+            finally
+            {
+                Runtime.Reset();
+            }
+        }, done));
+        try
+        {
+            done.Task.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            ExceptionDispatchInfo.Capture(e).Throw();
+        }
+    }
+
+    private void Loop(TaskCompletionSource<bool> ready)
+    {
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(Width, Height, "Velquor drawing tests");
+            ready.SetResult(Raylib.IsWindowReady());
+        }
+        catch (Exception e)
+        {
+            ready.TrySetException(e);
+            return;
+        }
+        foreach (var (action, done) in work.GetConsumingEnumerable())
+        {
+            try
+            {
+                action();
+                done.SetResult();
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        }
+        Raylib.CloseWindow();
+    }
+
+    public void Dispose()
+    {
+        work.CompleteAdding();
+        thread?.Join(TimeSpan.FromSeconds(10));
+    }
+}
