@@ -15,6 +15,7 @@ internal sealed class MpegSampleReader : ISampleReader
 
     public MpegSampleReader(Stream stream)
     {
+        if (!MpegProbe.LooksLikeMpeg(stream)) throw new InvalidDataException("no run of MPEG audio frames");
         file = new MpegFile(stream);
         if (file.Channels <= 0 || file.SampleRate <= 0)
             throw new InvalidDataException("no MPEG audio frames");

@@ -13,6 +13,7 @@ internal static unsafe class RaylibAudioDevice
     private static AudioStream stream;
     private static bool open;
     private static int failureLogged;
+    private static bool exitHooked;
 
     public static bool TryOpen()
     {
@@ -31,6 +32,12 @@ internal static unsafe class RaylibAudioDevice
             Raylib.SetAudioStreamCallback(stream, &Fill);
             Raylib.PlayAudioStream(stream);
             open = true;
+            if (!exitHooked)
+            {
+                // The device thread must stop calling into managed code before the runtime goes away.
+                exitHooked = true;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Close();
+            }
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

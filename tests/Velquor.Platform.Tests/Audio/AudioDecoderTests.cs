@@ -86,6 +86,13 @@ public sealed class AudioDecoderTests : IDisposable
         data.Add("wav cut inside its header", AudioFormat.WAV, wav[..30]);
         data.Add("wav without frames", AudioFormat.WAV, TestAudio.Wav([], 1, 8000));
         data.Add("form header then noise", AudioFormat.AIFF, [.. "FORM"u8.ToArray(), .. noise]);
+        // Random bytes hold frame syncs by chance: a decoder that trusts one would play noise.
+        for (var seed = 0; seed < 30; seed++)
+        {
+            var random = new byte[2000 + seed * 997];
+            new Random(seed).NextBytes(random);
+            data.Add($"random bytes {seed}", AudioFormat.MP3, random);
+        }
         data.Add("a-law AIFF-C", AudioFormat.AIFF, TestAudio.Aiff(new float[200], 1, 8000, "alaw"));
         data.Add("wav read as aiff", AudioFormat.AIFF, wav);
         return data;
