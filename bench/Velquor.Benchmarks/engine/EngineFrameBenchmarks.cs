@@ -8,7 +8,8 @@ namespace Velquor.Benchmarks.Engine;
 
 /// <summary>
 /// The engine's frame loop over a big state (10,000 events and 2,000 interpolations in one segment),
-/// a bare timeline step over the same state, and a jump to a label nine segments ahead.
+/// a bare timeline step over the same state, and a jump to a label nine segments ahead. A few of the
+/// interpolations have a late order, so the per-step late pass and its sort are part of the cost.
 /// Allocations come from MemoryDiagnoser: the frame loop should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
@@ -107,6 +108,7 @@ public class EngineFrameBenchmarks
     {
         public int fired;
         public float lastProgress;
+        private int lerps;
         public readonly Action<float> OnEvent;
         public readonly Action<float> OnLerp;
 
@@ -125,13 +127,16 @@ public class EngineFrameBenchmarks
             if (command is Text)
                 timeline.AddEvent(command.id, command.startTime, OnEvent);
             else if (command is HideText)
-                timeline.AddLerp(command.id, command.startTime, 1f, OnLerp, 0);
+                timeline.AddLerp(command.id, command.startTime, 1f, OnLerp, LateOrder(lerps++));
             else
                 return false;
             return true;
         }
 
         public void BeginState(CommandTimeline timeline, Command[] commands, AssetLookup resources) { }
+
+        // Like a scene with followers and camera moves: some lerps run again after the others.
+        private static int LateOrder(int i) => (i % 20) switch { 0 => 1, 1 => 16, 2 => 17, _ => 0 };
 
         public void UpdateModule(CommandTimeline timeline, float dt) { }
     }

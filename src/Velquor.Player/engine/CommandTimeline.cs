@@ -14,7 +14,8 @@ public class CommandTimeline
     // The single-precision value of 1 / 0.001: a whole second converts to 999 ms, as stored data expects.
     private const float MsPerSecond = 999.99994f;
 
-    private static readonly IComparer<TimelineLerp> ByOrder = Comparer<TimelineLerp>.Create((a, b) => a.order.CompareTo(b.order));
+    // A shared comparison delegate: sorting a list with it allocates nothing per step.
+    private static readonly Comparison<TimelineLerp> ByOrder = (a, b) => a.order.CompareTo(b.order);
 
     private readonly List<TimelineSegment> segments = new();
     private int currentSegment;

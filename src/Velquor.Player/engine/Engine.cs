@@ -1,6 +1,7 @@
 using Velquor.Player.Resources.Assets;
 using Velquor.Platform.Core;
 using Velquor.Platform.Input;
+using Velquor.Platform.UI;
 using PInput = Velquor.Platform.Input.Input;
 
 namespace Velquor.Player;
@@ -18,12 +19,6 @@ public partial class Engine : Behaviour
 
     /// <summary>The engine every static operation acts on.</summary>
     public static Engine? current { get; private set; }
-
-    /// <summary>
-    /// Whether the pointer is over a UI control this frame; set by the UI event system when there is one.
-    /// Without one, taps always reach the story.
-    /// </summary>
-    public static Func<bool>? PointerOverUI { get; set; }
 
     private LoadRequest? pendingLoad;
     private AssetCache? resources;
@@ -169,7 +164,6 @@ public partial class Engine : Behaviour
         modules.Clear();
         shutDown = false;
         current = null;
-        PointerOverUI = null;
     }
 
     protected override void OnDestroy()
@@ -247,5 +241,19 @@ public partial class Engine : Behaviour
                 return;
     }
 
-    private static bool IsPointerOverUIObject() => PointerOverUI?.Invoke() ?? false;
+    // No event system: nothing is over a control. Otherwise its pointer test, or any finger that
+    // touched down this frame over a control.
+    private static bool IsPointerOverUIObject()
+    {
+        var events = EventSystem.Current;
+        if (events == null)
+            return false;
+        if (events.IsPointerOverUI())
+            return true;
+        var touches = PInput.Touches;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].Phase == TouchPhase.Began && events.IsPointerOverUI(touches[i].FingerId))
+                return true;
+        return false;
+    }
 }

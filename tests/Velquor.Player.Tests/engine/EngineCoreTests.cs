@@ -1,5 +1,7 @@
 using Velquor.Platform.Core;
+using System.Numerics;
 using Velquor.Platform.Input;
+using Velquor.Platform.UI;
 using Velquor.Player.Commands;
 using PInput = Velquor.Platform.Input.Input;
 
@@ -152,12 +154,37 @@ public class EngineCoreTests : EngineTestBase
         if (why == "outside")
             x = 720;
         else if (why == "ui")
-            Engine.PointerOverUI = () => true;
+            OverlayPanel(0, 0, 50, 50);
         else
             b.blocks = true;
         Scripted.PointerDown(x, y);
         Runtime.Step();
         Assert.Empty(log);
+    }
+
+    [Fact]
+    public void A_tap_beside_a_UI_control_reaches_the_modules()
+    {
+        ModuleA();
+        OverlayPanel(100, 100, 50, 50);
+        Scripted.PointerDown(10, 10);
+        Runtime.Step();
+        Assert.Equal(new[] { "a.Tap(10,10,720,1280)" }, log);
+    }
+
+    // An event system and a screen-space canvas with one image that takes the pointer.
+    private static void OverlayPanel(float x, float y, float width, float height)
+    {
+        new GameObject("events").AddComponent<EventSystem>();
+        var canvasObject = new GameObject("canvas", new RectTransform(), null);
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<GraphicRaycaster>();
+        var panel = new GameObject("panel", new RectTransform(), canvasObject.Transform);
+        var rect = (RectTransform)panel.Transform;
+        rect.Set(Vector2.Zero, Vector2.Zero, new Vector2(x + width * 0.5f, y + height * 0.5f), new Vector2(width, height));
+        panel.AddComponent<Image>();
+        Canvas.ForceUpdateCanvases();
+        Runtime.Step();
     }
 
     [Fact]

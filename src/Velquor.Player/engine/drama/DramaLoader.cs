@@ -15,8 +15,7 @@ public static class DramaLoader
     /// <summary>Registers the chapter, command and drama records with the serializer (idempotent).</summary>
     public static void RegisterTypes()
     {
-        foreach (var type in RecordTypes.All)
-            SerializerTypes.Register(type);
+        RecordTypes.Register();
         SerializerTypes.Register<DramaData>();
         SerializerTypes.Register<DramaData.Episode>();
         SerializerTypes.Register<DramaData.Chapter>();
