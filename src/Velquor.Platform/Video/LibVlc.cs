@@ -14,6 +14,11 @@ internal static unsafe class LibVlc
     public const int EventMediaPlayerPlaying = 0x104;
     public const int EventMediaPlayerEndReached = 0x109;
     public const int EventMediaPlayerEncounteredError = 0x10A;
+    public const int EventMediaPlayerTimeChanged = 0x10B;
+    public const int EventMediaPlayerLengthChanged = 0x111;
+
+    /// <summary>Offset of the event's value (after its type and the sending object) in libvlc_event_t.</summary>
+    public static readonly int EventValueOffset = 2 * IntPtr.Size;
 
     private static readonly object Gate = new();
     private static bool probed;
@@ -29,9 +34,7 @@ internal static unsafe class LibVlc
     public static delegate* unmanaged[Cdecl]<IntPtr, int> PlayerPlay;
     public static delegate* unmanaged[Cdecl]<IntPtr, int, void> PlayerSetPause;
     public static delegate* unmanaged[Cdecl]<IntPtr, void> PlayerStop;
-    public static delegate* unmanaged[Cdecl]<IntPtr, long> PlayerGetTime;
     public static delegate* unmanaged[Cdecl]<IntPtr, long, void> PlayerSetTime;
-    public static delegate* unmanaged[Cdecl]<IntPtr, long> PlayerGetLength;
     public static delegate* unmanaged[Cdecl]<IntPtr, IntPtr> PlayerEventManager;
     public static delegate* unmanaged[Cdecl]<IntPtr, int, int> AudioSetVolume;
     public static delegate* unmanaged[Cdecl]<IntPtr, uint, uint*, uint*, int> VideoGetSize;
@@ -80,9 +83,7 @@ internal static unsafe class LibVlc
                 PlayerPlay = (delegate* unmanaged[Cdecl]<IntPtr, int>)F("libvlc_media_player_play");
                 PlayerSetPause = (delegate* unmanaged[Cdecl]<IntPtr, int, void>)F("libvlc_media_player_set_pause");
                 PlayerStop = (delegate* unmanaged[Cdecl]<IntPtr, void>)F("libvlc_media_player_stop");
-                PlayerGetTime = (delegate* unmanaged[Cdecl]<IntPtr, long>)F("libvlc_media_player_get_time");
                 PlayerSetTime = (delegate* unmanaged[Cdecl]<IntPtr, long, void>)F("libvlc_media_player_set_time");
-                PlayerGetLength = (delegate* unmanaged[Cdecl]<IntPtr, long>)F("libvlc_media_player_get_length");
                 PlayerEventManager = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)F("libvlc_media_player_event_manager");
                 AudioSetVolume = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)F("libvlc_audio_set_volume");
                 VideoGetSize = (delegate* unmanaged[Cdecl]<IntPtr, uint, uint*, uint*, int>)F("libvlc_video_get_size");

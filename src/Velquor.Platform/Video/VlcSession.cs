@@ -32,6 +32,8 @@ internal sealed unsafe class VlcSession
     private volatile bool started;
     private volatile bool playWanted;
     private int volume = 100;
+    private long timeMs;
+    private long lengthMs;
 
     private VlcSession()
     {
@@ -56,16 +58,19 @@ internal sealed unsafe class VlcSession
         get { lock (workGate) return work; }
     }
 
+    // Time and length come from libVLC's events: asking the player directly takes a lock that a stop
+    // holds while it joins its threads, which would stall the frame loop.
+
     /// <summary>Playback time in seconds (0 before it starts).</summary>
-    public double TimeSeconds => player == IntPtr.Zero || released ? 0 : Math.Max(0, LibVlc.PlayerGetTime(player)) / 1000.0;
+    public double TimeSeconds => Math.Max(0, Interlocked.Read(ref timeMs)) / 1000.0;
 
     /// <summary>Duration in seconds (0 until libVLC knows it).</summary>
-    public double LengthSeconds => player == IntPtr.Zero || released ? 0 : Math.Max(0, LibVlc.PlayerGetLength(player)) / 1000.0;
+    public double LengthSeconds => Math.Max(0, Interlocked.Read(ref lengthMs)) / 1000.0;
 
     /// <summary>Opens the media on the worker and starts decoding; the first frame pauses it unless play was asked.</summary>
     public static VlcSession Open(string source, bool isLocation, bool loop, bool audio, double startSeconds, bool play, float volume)
     {
-        var session = new VlcSession { playWanted = play, volume = ToVlcVolume(volume) };
+        var session = new VlcSession { playWanted = play, volume = ToVlcVolume(volume), timeMs = (long)(Math.Max(0, startSeconds) * 1000) };
         session.Enqueue(() => session.Start(source, isLocation, loop, audio, startSeconds));
         return session;
     }
@@ -96,6 +101,7 @@ internal sealed unsafe class VlcSession
     public void Seek(double seconds)
     {
         var ms = (long)(Math.Max(0, seconds) * 1000);
+        Interlocked.Exchange(ref timeMs, ms);
         Enqueue(() => LibVlc.PlayerSetTime(player, ms));
     }
 
@@ -257,7 +263,11 @@ internal sealed unsafe class VlcSession
             (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr*, void>)&OnUnlock,
             (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)&OnDisplay, opaque);
         var events = LibVlc.PlayerEventManager(player);
-        foreach (var type in new[] { LibVlc.EventMediaPlayerEndReached, LibVlc.EventMediaPlayerEncounteredError, LibVlc.EventMediaPlayerPlaying })
+        foreach (var type in new[]
+                 {
+                     LibVlc.EventMediaPlayerEndReached, LibVlc.EventMediaPlayerEncounteredError, LibVlc.EventMediaPlayerPlaying,
+                     LibVlc.EventMediaPlayerTimeChanged, LibVlc.EventMediaPlayerLengthChanged,
+                 })
             LibVlc.EventAttach(events, type, &OnEvent, opaque);
         if (LibVlc.PlayerPlay(player) != 0) Fail("cannot play " + source);
     }
@@ -388,6 +398,12 @@ internal sealed unsafe class VlcSession
                     break;
                 case LibVlc.EventMediaPlayerEncounteredError:
                     s.error ??= "libVLC could not play the media";
+                    break;
+                case LibVlc.EventMediaPlayerTimeChanged:
+                    Interlocked.Exchange(ref s.timeMs, *(long*)((byte*)evt + LibVlc.EventValueOffset));
+                    break;
+                case LibVlc.EventMediaPlayerLengthChanged:
+                    Interlocked.Exchange(ref s.lengthMs, *(long*)((byte*)evt + LibVlc.EventValueOffset));
                     break;
                 case LibVlc.EventMediaPlayerPlaying:
                     s.Enqueue(() => LibVlc.AudioSetVolume(s.player, s.playWanted ? Volatile.Read(ref s.volume) : 0));
