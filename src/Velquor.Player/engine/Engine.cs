@@ -224,9 +224,15 @@ public partial class Engine : Behaviour
 
     private void ProcessInput()
     {
-        if (!PInput.PrimaryDown)
-            return;
         var pointer = PInput.PointerPosition;
+        if (!PInput.PrimaryDown)
+        {
+            // On a touch screen the first finger is the pointer.
+            var touches = PInput.Touches;
+            if (touches.Count == 0 || touches[0].Phase != TouchPhase.Began)
+                return;
+            pointer = touches[0].Position;
+        }
         int width = Screen.Width, height = Screen.Height;
         if (!(pointer.X >= 0f && pointer.Y >= 0f && pointer.X < width && pointer.Y < height))
             return;

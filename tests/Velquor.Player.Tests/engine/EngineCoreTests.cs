@@ -142,6 +142,17 @@ public class EngineCoreTests : EngineTestBase
         Assert.Equal(new[] { "a.Tap(10,20,720,1280)", "b.Tap(10,20,720,1280)" }, log);
     }
 
+    [Fact]
+    public void A_first_finger_touching_down_is_a_tap_at_its_position()
+    {
+        ModuleA();
+        Scripted.AddTouch(new Touch(3, TouchPhase.Began, new Vector2(30, 40)));
+        Runtime.Step();
+        Scripted.AddTouch(new Touch(3, TouchPhase.Stationary, new Vector2(30, 40)));
+        Runtime.Step();
+        Assert.Equal(new[] { "a.Tap(30,40,720,1280)" }, log);
+    }
+
     public static TheoryData<string> Refused => new() { "outside", "ui", "blocked" };
 
     [Theory]

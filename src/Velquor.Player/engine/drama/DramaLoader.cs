@@ -75,7 +75,6 @@ public static class DramaLoader
     {
         if (bytes == null)
             return null;
-        RegisterTypes();
         string? firstReport = null;
         var options = new BinarySerializer.ReadOptions
         {
@@ -84,6 +83,7 @@ public static class DramaLoader
         };
         try
         {
+            RegisterTypes();
             var result = BinarySerializer.Deserialize<T>(bytes, options);
             if (result == null)
                 Log.Warning($"The {what} data decodes to nothing: {firstReport?.TrimEnd() ?? "empty document"}");
