@@ -82,6 +82,29 @@ public sealed class Canvas : Behaviour
     /// </summary>
     public static void ForceUpdateCanvases() => UiRegistry.UpdateCanvases();
 
+    /// <summary>
+    /// The world point under a screen point on this canvas's plane. Screen-space canvases without a camera
+    /// use screen pixels as world units.
+    /// </summary>
+    public bool ScreenToWorldPoint(Vector2 screen, out Vector3 world)
+    {
+        world = new Vector3(screen, 0);
+        return true;
+    }
+
+    /// <summary>A screen point in a rectangle's local space (through the canvas the rectangle lies in).</summary>
+    public static bool ScreenToLocalPoint(UI.RectTransform rect, Vector2 screen, out Vector2 local)
+    {
+        local = default;
+        var canvas = rect.GameObject.GetComponentInParent<Canvas>();
+        Vector3 world;
+        if (canvas is null) world = new Vector3(screen, 0);
+        else if (!canvas.ScreenToWorldPoint(screen, out world)) return false;
+        var p = rect.InverseTransformPoint(world);
+        local = new Vector2(p.X, p.Y);
+        return true;
+    }
+
     /// <inheritdoc />
     protected internal override void Awake()
     {

@@ -38,10 +38,7 @@ public class GraphicRaycaster : Behaviour
 
     /// <summary>Turns a screen point into the canvas's world space; screen-space canvases use screen pixels directly.</summary>
     protected virtual bool ScreenToCanvasWorld(Canvas canvas, Vector2 screen, out Vector3 world)
-    {
-        world = new Vector3(screen, 0);
-        return true;
-    }
+        => canvas.ScreenToWorldPoint(screen, out world);
 
     /// <inheritdoc />
     protected internal override void OnEnable() => UiRegistry.Add(this);
