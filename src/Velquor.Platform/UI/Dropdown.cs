@@ -1,3 +1,4 @@
+using Velquor.Platform.Text;
 using System.Numerics;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;

@@ -1,3 +1,4 @@
+using Velquor.Platform.Text;
 using Velquor.Platform.Core;
 
 namespace Velquor.Platform.UI;

@@ -1,3 +1,4 @@
+using UiText = Velquor.Platform.UI.Text;
 using Velquor.Platform.Core;
 using Velquor.Platform.Input;
 using Velquor.Platform.UI;
@@ -14,7 +15,7 @@ public sealed class DropdownTests : UiTest
         var image = Panel("dropdown", Canvas.Transform, 100, 600, 300, 60);
         var dropdown = image.GameObject.AddComponent<Dropdown>();
         dropdown.ItemHeight = 60;
-        var caption = UiBuilder.Rect("Label", dropdown.Transform).GameObject.AddComponent<Text>();
+        var caption = UiBuilder.Rect("Label", dropdown.Transform).GameObject.AddComponent<UiText>();
         caption.RaycastTarget = false;
         dropdown.CaptionText = caption;
         dropdown.AddOptions(options);

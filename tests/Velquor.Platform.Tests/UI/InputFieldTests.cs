@@ -1,3 +1,4 @@
+using UiText = Velquor.Platform.UI.Text;
 using Velquor.Platform.Core;
 using Velquor.Platform.Input;
 using Velquor.Platform.UI;
@@ -13,7 +14,7 @@ public sealed class InputFieldTests : UiTest
     {
         var image = Panel("field", Canvas.Transform, 100, 100, 300, 60);
         var field = image.GameObject.AddComponent<InputField>();
-        var label = UiBuilder.Rect("Text", field.Transform).GameObject.AddComponent<Text>();
+        var label = UiBuilder.Rect("Text", field.Transform).GameObject.AddComponent<UiText>();
         label.RaycastTarget = false;
         field.TextComponent = label;
         field.CharacterLimit = limit;
