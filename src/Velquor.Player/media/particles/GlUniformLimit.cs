@@ -4,8 +4,8 @@ using Velquor.Platform.IO;
 namespace Velquor.Player.Media.Particles;
 
 /// <summary>
-/// Asks the GL driver how many vertex uniform components it allows. Called from the main thread
-/// while drawing, where the window's context is current; anything that fails answers 0 (unknown).
+/// Asks the GL driver how many vertex uniforms it allows, once a GL context is current on this thread
+/// (the window's, on the main thread); without one, or when anything fails, the answer is 0 (unknown).
 /// </summary>
 internal static class GlUniformLimit
 {
@@ -14,27 +14,41 @@ internal static class GlUniformLimit
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void GetIntegerv(int name, out int value);
 
-    private static int? cached;
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr GetCurrentContext();
 
-    /// <summary>The limit in vec4 units, asked once; 0 when unknown.</summary>
-    public static int Query() => cached ??= Ask();
+    private static bool bound;
+    private static GetIntegerv? getIntegerv;
+    private static GetCurrentContext? currentContext;
+    private static int answer;
 
-    private static int Ask()
+    /// <summary>The limit in vec4s; 0 while unknown.</summary>
+    public static int Query()
     {
+        if (answer > 0) return answer;
         try
         {
-            var library = NativeLibraries.Load("libGL.so.1", "libGL.so", "opengl32.dll");
-            if (library == IntPtr.Zero) return 0;
-            var get = NativeLibraries.GetFunction<GetIntegerv>(library, "glGetIntegerv");
-            if (get == null) return 0;
-            var components = 0;
-            get(MaxVertexUniformComponents, out components);
-            return components > 0 ? components / 4 : 0;
+            Bind();
+            // GL calls without a current context are undefined behaviour: ask only inside one.
+            if (getIntegerv == null || currentContext == null || currentContext() == IntPtr.Zero) return 0;
+            getIntegerv(MaxVertexUniformComponents, out var components);
+            answer = Math.Max(0, components / 4);
+            return answer;
         }
-        catch (Exception)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
         {
-            // No GL library or no context: the limit is unknown, and the full batch is assumed.
+            // No usable GL library: the limit stays unknown and the full batch is assumed.
             return 0;
         }
+    }
+
+    private static void Bind()
+    {
+        if (bound) return;
+        bound = true;
+        if (!OperatingSystem.IsLinux()) return;
+        var library = NativeLibraries.Load("libGL.so.1", "libGL.so");
+        getIntegerv = NativeLibraries.GetFunction<GetIntegerv>(library, "glGetIntegerv");
+        currentContext = NativeLibraries.GetFunction<GetCurrentContext>(library, "glXGetCurrentContext");
     }
 }

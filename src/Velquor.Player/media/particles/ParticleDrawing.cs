@@ -7,13 +7,13 @@ namespace Velquor.Player.Media.Particles;
 public delegate void MeshDraw(Mesh mesh, Matrix4x4 matrix, Material material, int layer, MaterialPropertyBlock? properties);
 
 /// <summary>
-/// Where the particle renderers send their draw calls and learn the uniform limit. Bound to the
-/// platform's immediate mesh drawing and its limit query where those exist; tests record the draws.
+/// Where the particle renderers send their draw calls and learn the device's uniform limit: the
+/// platform's immediate mesh drawing and the GL driver's answer, replaced in tests to record the draws.
 /// </summary>
 public static class ParticleDrawing
 {
-    /// <summary>The immediate draw; none draws nothing (headless runs).</summary>
-    public static MeshDraw? DrawMesh { get; set; }
+    /// <summary>The immediate draw (the platform's, by default); none draws nothing.</summary>
+    public static MeshDraw? DrawMesh { get; set; } = Draw.Mesh;
 
     /// <summary>
     /// How many vec4 uniforms a vertex shader may use on this device; 0 when unknown, in which case the
@@ -24,7 +24,7 @@ public static class ParticleDrawing
     /// <summary>Puts both back to their defaults (tests).</summary>
     public static void Reset()
     {
-        DrawMesh = null;
+        DrawMesh = Draw.Mesh;
         MaxVertexUniformVectors = GlUniformLimit.Query;
     }
 }

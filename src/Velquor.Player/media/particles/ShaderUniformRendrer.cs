@@ -25,7 +25,7 @@ public sealed class ShaderUniformRendrer : Behaviour, ParticleRenderer
     /// <summary>Makes the material and the two quad meshes for the bundle texture.</summary>
     public void Init(Texture? texture)
     {
-        batchSize = ParticleBatching.BatchSize(ParticleDrawing.DrawMesh != null ? ParticleDrawing.MaxVertexUniformVectors() : 0);
+        batchSize = ParticleBatching.BatchSize(ParticleDrawing.MaxVertexUniformVectors());
         ParticleShaders.Ensure(batchSize);
         var shader = Shader.Find(ParticleShaders.ShaderUniform);
         if (shader == null)

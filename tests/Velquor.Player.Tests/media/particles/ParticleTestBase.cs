@@ -11,6 +11,7 @@ public abstract class ParticleTestBase : IDisposable
         Runtime.Reset();
         SharedRandom.Seed(1234);
         ParticleDrawing.Reset();
+        ParticleDrawing.DrawMesh = null;
     }
 
     public virtual void Dispose()

@@ -11,7 +11,9 @@ out float fragBlend;
 void main()
 {
     gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
-    fragTexCoord = vertexTexCoord * _TexSize.xy;
+    // Atlas pixels count from the image's top row; texture coordinates from its bottom row.
+    vec2 atlas = vertexTexCoord * _TexSize.xy;
+    fragTexCoord = vec2(atlas.x, 1.0 - atlas.y);
     fragColor = vertexColor;
     fragBlend = vertexPosition.z;
 }

@@ -22,9 +22,11 @@ void main()
     vec2 p = vec2(corner.x * cs - corner.y * sn, corner.x * sn + corner.y * cs) + a.zw;
     // The draw matrix maps particle space (y down) into the scene.
     gl_Position = mvp * vec4(p, 0.0, 1.0);
-    fragTexCoord = (b.zw + vertexTexCoord * b.xy) * _TexSize.xy;
-    float packed = c.z;
-    vec3 rgb = vec3(mod(packed, 256.0), mod(floor(packed / 256.0), 256.0), floor(packed / 65536.0)) / 255.0;
+    // Atlas pixels count from the image's top row; texture coordinates from its bottom row.
+    vec2 atlas = (b.zw + vertexTexCoord * b.xy) * _TexSize.xy;
+    fragTexCoord = vec2(atlas.x, 1.0 - atlas.y);
+    float packedColour = c.z;
+    vec3 rgb = vec3(mod(packedColour, 256.0), mod(floor(packedColour / 256.0), 256.0), floor(packedColour / 65536.0)) / 255.0;
     fragColor = vec4(rgb, c.w);
     fragBlend = c.y;
 }

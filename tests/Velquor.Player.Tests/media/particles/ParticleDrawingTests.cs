@@ -1,0 +1,150 @@
+using System.Numerics;
+using Velquor.Platform.Core;
+using Velquor.Platform.Rendering;
+using Velquor.Player.Media.Particles;
+
+namespace Velquor.Player.Tests.Media.Particles;
+
+[Collection(ParticleWindowCollection.Name)]
+public class ParticleDrawingTests(ParticleWindow window)
+{
+    private const int W = 64, H = 48;
+    private static readonly Color32 Red = new(255, 0, 0, 255), Green = new(0, 255, 0, 255), Black = new(0, 0, 0, 255);
+
+    /// <summary>
+    /// A 4 × 8 atlas whose top half is red and bottom half green. Frame "whole" is drawn as an 8 × 16
+    /// quad at the effect's origin (world 16, 32), frame "red" as 8 × 8 twenty pixels further along y in
+    /// particle space, which is down on screen. The picture is compared with one drawn by hand.
+    /// </summary>
+    [Fact]
+    public void Small_effect_matches_its_reference_picture()
+    {
+        window.Run(() =>
+        {
+            using var cap = Log.Capture();
+            SharedRandom.Seed(3);
+            ParticleDrawing.Reset();
+            var camera = Camera();
+            var atlasTexture = new Texture2D(4, 8);
+            // Bottom row first: rows 0-3 are the image's lower half.
+            atlasTexture.SetPixels32(Enumerable.Range(0, 32).Select(i => i < 16 ? Green : Red).ToArray());
+            atlasTexture.Apply();
+            var atlas = new AtlasData
+            {
+                frames = new Dictionary<string, AtlasData.Frame>
+                {
+                    ["whole"] = Frame(0, 0, 4, 8, 8, 16),
+                    ["red"] = Frame(0, 0, 4, 4, 8, 8),
+                },
+            };
+            var bundle = new BundleData
+            {
+                emitters =
+                [
+                    Emitter(1, "whole", 0f, new BundleData.Spawn { type = 0, id = 2 }),
+                    Emitter(2, "red", 20f),
+                ],
+            };
+            var layer = new GameObject("layer");
+            var effect = new ParticleBundle(bundle, atlas, atlasTexture).Spawn("e1", layer.Transform)!;
+            effect.SetX(16);
+            effect.SetY(32);
+
+            effect.Update(1f / 30f);
+            camera.Render();
+
+            var expected = new Color32[W, H];
+            Fill(expected, Black, 0, 0, W, H);
+            Fill(expected, Green, 12, 24, 8, 8);
+            Fill(expected, Red, 12, 32, 8, 8);
+            Fill(expected, Red, 12, 8, 8, 8);
+            var actual = Read(camera);
+            var wrong = new List<string>();
+            for (var x = 0; x < W; x++)
+            for (var y = 0; y < H; y++)
+            {
+                if (OnEdge(expected, x, y)) continue;
+                if (!Near(expected[x, y], actual[x, y])) wrong.Add($"({x},{y}) {actual[x, y]} not {expected[x, y]}");
+            }
+            Assert.True(wrong.Count == 0, string.Join("; ", wrong.Take(10)) + " | log: " + string.Join(" / ", cap.Entries.Select(e => e.Message)));
+        });
+    }
+
+    private static Camera Camera()
+    {
+        var go = new GameObject("camera");
+        go.Transform.Position = new Vector3(W / 2f, H / 2f, -10);
+        var camera = go.AddComponent<Camera>();
+        camera.OrthographicSize = H / 2f;
+        camera.TargetTexture = new RenderTexture(W, H);
+        camera.BackgroundColor = Color.Black;
+        camera.Enabled = false;
+        return camera;
+    }
+
+    private static AtlasData.Frame Frame(float x, float y, float w, float h, float quadW, float quadH) => new()
+    {
+        frame = new AtlasData.PosSize { x = x, y = y, w = w, h = h },
+        spriteSourceSize = new AtlasData.PosSize { w = quadW, h = quadH },
+        pivot = new AtlasData.Pos { x = 0.5f, y = 0.5f },
+    };
+
+    /// <summary>
+    /// One upright particle per burst, at the given distance straight along +y of particle space: the
+    /// one-particle burst of an open arc sits at the arc's start, here a quarter turn from the emitter's heading.
+    /// </summary>
+    private static BundleData.Emitter Emitter(int id, string frame, float radius, params BundleData.Spawn[] childs) => new()
+    {
+        id = id,
+        name = "e" + id,
+        core = new BundleData.Core { type = "ring", @params = new BundleData.Params { radius = radius, angle = -MathF.PI, uniform = true } },
+        spawnCountMin = 1,
+        spawnCountMax = 1,
+        duration = 0f,
+        childs = childs,
+        particleSettings = new BundleData.Settings
+        {
+            componentType = 0,
+            componentID = frame,
+            componentParams = new BundleData.ComponentParams { anchorX = 0.5f, anchorY = 0.5f },
+            durationMin = 10,
+            durationMax = 10,
+        },
+    };
+
+    private static void Fill(Color32[,] image, Color32 c, int x0, int y0, int w, int h)
+    {
+        for (var x = x0; x < x0 + w; x++)
+        for (var y = y0; y < y0 + h; y++)
+            image[x, y] = c;
+    }
+
+    private static bool OnEdge(Color32[,] image, int x, int y)
+    {
+        // Pixels next to a colour change may be either colour after sampling and rasterising.
+        for (var dx = -1; dx <= 1; dx++)
+        for (var dy = -1; dy <= 1; dy++)
+        {
+            int nx = x + dx, ny = y + dy;
+            if (nx < 0 || ny < 0 || nx >= W || ny >= H) continue;
+            if (image[nx, ny] != image[x, y]) return true;
+        }
+        return false;
+    }
+
+    private static bool Near(Color32 a, Color32 b) =>
+        Math.Abs(a.R - b.R) <= 8 && Math.Abs(a.G - b.G) <= 8 && Math.Abs(a.B - b.B) <= 8;
+
+    private static Color32[,] Read(Camera camera)
+    {
+        RenderTexture.Active = camera.TargetTexture;
+        var read = new Texture2D(W, H);
+        Assert.True(read.ReadPixels(new Rect(0, 0, W, H), 0, 0));
+        RenderTexture.Active = null;
+        var image = new Color32[W, H];
+        for (var x = 0; x < W; x++)
+        for (var y = 0; y < H; y++)
+            image[x, y] = read.GetPixel32(x, y);
+        return image;
+    }
+}
