@@ -1,4 +1,4 @@
-namespace Velquor.Player;
+namespace Velquor.Player.Modules;
 
 /// <summary>
 /// What the content module reports to the application about the reader's progress: continuing taps,

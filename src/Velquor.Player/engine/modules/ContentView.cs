@@ -1,6 +1,6 @@
 using Velquor.Platform.Rendering;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Modules;
 
 /// <summary>
 /// The in-story screen as the content module drives it: the text box, its auto and ready indicators,

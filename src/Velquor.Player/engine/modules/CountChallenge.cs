@@ -1,4 +1,4 @@
-namespace Velquor.Player;
+namespace Velquor.Player.Modules;
 
 /// <summary>Tap at least so many times before the time runs out; decided only when the time is up.</summary>
 public sealed class CountChallenge : QteChallenge

@@ -1,4 +1,4 @@
-namespace Velquor.Player;
+namespace Velquor.Player.Modules;
 
 /// <summary>One running quick-time event, stepped once per frame with whether the reader pressed.</summary>
 public interface QteChallenge

@@ -1,14 +1,17 @@
 using System.Text;
 using Velquor.Platform.Core;
+using Velquor.Player.Commands.UI;
+using Velquor.Player.Resources.Assets;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Modules;
 
 /// <summary>
 /// The backlog: every line shown in the current episode, one entry per line, kept in a user file so it
 /// survives restarts. Lines of the state being played stay pending until the next state starts loading;
-/// only the entries of states already left are saved.
+/// only the entries of states already left are saved. It watches the lines without taking them, so
+/// the content module still shows every one.
 /// </summary>
-public sealed class TextFileBuffer
+public sealed class TextFileBuffer : EngineModule
 {
     /// <summary>Characters per line of a wrapped entry.</summary>
     public static int wrapWidth = 18;
@@ -19,6 +22,7 @@ public sealed class TextFileBuffer
     private readonly StringBuilder saved = new();
     private readonly StringBuilder pending = new();
     private string? path;
+    private string? lastText;
 
     /// <summary>The user file the buffer is bound to.</summary>
     public string? Path => path;
@@ -53,6 +57,35 @@ public sealed class TextFileBuffer
 
     /// <summary>The saved entries followed by the pending ones.</summary>
     public string GetText() => saved.ToString() + pending.ToString();
+
+    public void SetActive(bool active)
+    {
+    }
+
+    /// <summary>A new state starts loading: the lines of the state being left become saved entries.</summary>
+    public void CollectResources(Command[] commands, AssetCollector collector) => CommitPending();
+
+    public bool Apply(CommandTimeline timeline, Command command, AssetLookup resources)
+    {
+        if (command is Text text)
+            timeline.AddEvent(null, text.startTime, _ => Record(text));
+        return false;
+    }
+
+    public void BeginState(CommandTimeline timeline, Command[] commands, AssetLookup resources) => DropPending();
+
+    public void UpdateModule(CommandTimeline timeline, float dt)
+    {
+    }
+
+    private void Record(Text record)
+    {
+        // A repeated line shown at once is recorded once.
+        if (record.disableTyping && record.text == lastText)
+            return;
+        lastText = record.text;
+        AddEntry(Engine.ExpandVariables(record.speaker), Engine.ExpandVariables(record.text));
+    }
 
     /// <summary>Moves the entries of the state being left into the part that is saved.</summary>
     internal void CommitPending()

@@ -1,4 +1,6 @@
-namespace Velquor.Player.Tests.Engine.Modules;
+using Velquor.Player.Modules;
+
+namespace Velquor.Player.Tests.Modules;
 
 public class CountChallengeTests
 {

@@ -1,6 +1,8 @@
 using Velquor.Platform.Rendering;
 
-namespace Velquor.Player.Tests.Engine.Modules;
+using Velquor.Player.Modules;
+
+namespace Velquor.Player.Tests.Modules;
 
 /// <summary>Records what the content module asks of the screen and lets a test act as the reader.</summary>
 public sealed class FakeContentView : ContentView

@@ -1,4 +1,6 @@
-namespace Velquor.Player.Tests.Engine.Modules;
+using Velquor.Player.Modules;
+
+namespace Velquor.Player.Tests.Modules;
 
 /// <summary>Records the content module's reports; refuses the choices a test names.</summary>
 public sealed class FakeInputHandler : ContentInputHandler

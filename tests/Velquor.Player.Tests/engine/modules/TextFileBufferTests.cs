@@ -1,6 +1,8 @@
 using Velquor.Platform.Core;
 
-namespace Velquor.Player.Tests.Engine.Modules;
+using Velquor.Player.Modules;
+
+namespace Velquor.Player.Tests.Modules;
 
 public sealed class TextFileBufferTests : IDisposable
 {
