@@ -119,6 +119,22 @@ public class ContentTests : ReadingTestBase
         Assert.Empty(handler.Calls);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_popup_suspends_auto_mode_and_it_comes_back_only_when_interactions_do_not_end_it(bool interactionEndsAuto, bool autoAfter)
+    {
+        Engine.SetContentFlags(true, true, interactionEndsAuto);
+        Play(("s1", [new Popup { id = "p", text = "Note" }, Line("t", null, "After.")]));
+        Frames(3);
+        Assert.False(content.AutoMode);
+
+        view.OnClose[0]();
+        Frames(3);
+        Assert.Equal(autoAfter, content.AutoMode);
+        Assert.Equal(autoAfter ? ["auto:True", "auto:False", "auto:True"] : ["auto:True", "auto:False"], view.Calls.Where(c => c.StartsWith("auto")));
+    }
+
     [Fact]
     public void Choices_follow_their_conditions_and_a_refused_purchase_keeps_the_list_open()
     {
@@ -173,7 +189,7 @@ public class ContentTests : ReadingTestBase
     }
 
     [Fact]
-    public void A_choice_taken_while_paused_is_deferred_until_the_story_plays()
+    public void A_choice_taken_while_paused_is_ignored_and_one_accepted_as_the_story_pauses_waits_for_it_to_play()
     {
         Play(("s1", [new Choice { id = "c", text = "Go", nextID = "s2" }]), ("s2", [Line("t", null, "There.")]));
         Frames(3);
@@ -182,10 +198,17 @@ public class ContentTests : ReadingTestBase
         Assert.Empty(handler.Calls);
 
         Engine.SetPaused(false);
+        handler.DuringChoice = () => Engine.SetPaused(true);
         view.Questions[0].OnChoice();
         Assert.Equal(["choice:s2:choice_C_0_0:True"], handler.Calls);
         Frames(3);
+        Assert.Null(view.Text);
+        Assert.True(content.IsBlockingInput());
+
+        Engine.SetPaused(false);
+        Frames(3);
         Assert.Equal("There.", view.Text);
+        Assert.False(content.IsBlockingInput());
     }
 
     [Fact]

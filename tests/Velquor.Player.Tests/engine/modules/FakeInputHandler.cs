@@ -8,12 +8,16 @@ public sealed class FakeInputHandler : ContentInputHandler
     public readonly List<string> Calls = new();
     public readonly HashSet<string> RefusedPurchases = new();
 
+    /// <summary>Runs inside OnChoice, as the application's own work (a save upload, a dialog) would.</summary>
+    public Action? DuringChoice;
+
     public void OnInput(string? nextCommandId) => Calls.Add($"input:{nextCommandId}");
 
     public bool OnChoice(string? commandId, string? nextCommandId, string? purchaseId)
     {
         bool accepted = purchaseId == null || !RefusedPurchases.Contains(purchaseId);
         Calls.Add($"choice:{nextCommandId}:{purchaseId}:{accepted}");
+        DuringChoice?.Invoke();
         return accepted;
     }
 
