@@ -223,6 +223,28 @@ public class EngineCoreTests : EngineTestBase
     }
 
     [Fact]
+    public void Conditional_events_test_the_variables_when_they_fire()
+    {
+        var fired = new List<string>();
+        var t = new CommandTimeline();
+        t.AddEvent("a", "x == 1", 0.1f, _ => fired.Add("a"));
+        t.AddEvent("b", "x == 1", 0.2f, _ => fired.Add("b"));
+        t.AddEvent("c", "", 0.3f, _ => fired.Add("c"));
+        t.Advance(0f);
+        t.Advance(0.15f);
+        Engine.EditVariables()["x"] = "1";
+        t.Advance(0.2f);
+        Assert.Equal(new[] { "b", "c" }, fired);
+
+        // without an engine the condition cannot be tested and the event does not run
+        var lone = new CommandTimeline();
+        lone.AddEvent(null, "x == 1", 0f, _ => fired.Add("lone"));
+        engine.GameObject.Destroy();
+        lone.Advance(0f);
+        Assert.DoesNotContain("lone", fired);
+    }
+
+    [Fact]
     public void Settings_reach_every_listener_and_a_missing_record_reaches_none()
     {
         ModuleA();
