@@ -84,6 +84,13 @@ public sealed class Content : Behaviour, EngineModule, VariablesListener, Settin
         view.SetReadyIconVisible(false);
     }
 
+    /// <summary>Forgets the installed view and handler (tests).</summary>
+    internal static void ResetStatics()
+    {
+        view = null;
+        inputHandler = null;
+    }
+
     protected override void OnEnable() => Engine.RegisterModule(this, false, -100);
 
     protected override void OnDisable() => Engine.UnregisterModule(this);

@@ -27,8 +27,7 @@ public abstract class ReadingTestBase : IDisposable
     {
         Runtime.Reset();
         Engine.ResetStatics();
-        Content.view = null;
-        Content.inputHandler = null;
+        Content.ResetStatics();
         ResourceProvider.provider = null;
     }
 
