@@ -12,8 +12,6 @@ namespace Velquor.Player.Media.Particles;
 public sealed class ShaderUniformRendrer : Behaviour, ParticleRenderer
 {
     private const float HalfPi = 3.1415927f / 2f;
-    private static readonly int SaturationId = Shader.PropertyToID("_Saturation");
-    private static readonly int TexSizeId = Shader.PropertyToID("_TexSize");
 
     public Mesh? batchMesh;
     public Mesh? tailMesh;
@@ -34,14 +32,7 @@ public sealed class ShaderUniformRendrer : Behaviour, ParticleRenderer
         }
         else
         {
-            material = new Material(shader) { Name = "particles", MainTexture = texture };
-            if (texture != null && texture.Width > 0 && texture.Height > 0)
-                material.SetVector(TexSizeId, new Vector4(1f / texture.Width, 1f / texture.Height, texture.Width, texture.Height));
-            material.SetFloat(SaturationId, 1f);
-            // The shader writes premultiplied colour, so the alpha it outputs picks normal or additive blending.
-            material.SetInt(Material.SrcBlendId, (int)BlendFactor.One);
-            material.SetInt(Material.DstBlendId, (int)BlendFactor.OneMinusSrcAlpha);
-            material.SetInt(Material.BlendOpId, (int)BlendOp.Add);
+            material = ParticleMaterials.Create(shader, texture);
         }
         batchMesh = BuildQuads(batchSize);
         tailMesh = BuildQuads(batchSize);
@@ -95,13 +86,7 @@ public sealed class ShaderUniformRendrer : Behaviour, ParticleRenderer
     public void SetColor(Color colour, float saturation)
     {
         if (material == null) return;
-        material.Color = colour;
-        material.SetFloat(SaturationId, saturation);
-        if (MathF.Abs(saturation - 1f) > 0.001f && !saturationOn)
-        {
-            material.EnableKeyword("SATURATION");
-            saturationOn = true;
-        }
+        saturationOn = ParticleMaterials.ApplyColor(material, colour, saturation, saturationOn);
     }
 
     public void SetVisible(bool visible) => GameObject.SetActive(visible);
