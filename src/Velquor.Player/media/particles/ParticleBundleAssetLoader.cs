@@ -1,0 +1,102 @@
+using Velquor.Platform.Core;
+using Velquor.Player.Resources.Assets;
+using Velquor.Player.Resources.Images;
+using Velquor.Player.Resources.Providers;
+
+namespace Velquor.Player.Media.Particles;
+
+/// <summary>
+/// The asset cache's loader of particle bundles; its arguments are the bundle document's path and the
+/// atlas document's path. It reads both documents and the atlas picture through the current resource
+/// provider and holds none when any of them is missing or does not parse.
+/// </summary>
+public sealed class ParticleBundleAssetLoader : CachedAsset<ParticleBundle>
+{
+    public override void Load(string?[] args, Action onComplete)
+    {
+        Load(args, bundle =>
+        {
+            asset = bundle;
+            onComplete();
+        });
+    }
+
+    public override void Release()
+    {
+        asset?.Release();
+        asset = null;
+    }
+
+    /// <summary>Loads the bundle of [bundle path, atlas path]; calls back exactly once, with none on any failure.</summary>
+    public static void Load(IReadOnlyList<string?> paths, Action<ParticleBundle?> onLoaded)
+    {
+        var done = false;
+        void Complete(ParticleBundle? bundle)
+        {
+            if (done) return;
+            done = true;
+            onLoaded(bundle);
+        }
+
+        var bundlePath = paths.Count > 0 ? paths[0] : null;
+        var atlasPath = paths.Count > 1 ? paths[1] : null;
+        if (string.IsNullOrEmpty(bundlePath) || string.IsNullOrEmpty(atlasPath))
+        {
+            Complete(null);
+            return;
+        }
+        try
+        {
+            ResourceProvider.LoadText(bundlePath, bundleText =>
+                Guarded(Complete, () =>
+                {
+                    var bundle = ParticleDocuments.ParseBundle(bundleText);
+                    if (bundle == null)
+                    {
+                        Complete(null);
+                        return;
+                    }
+                    ResourceProvider.LoadText(atlasPath, atlasText =>
+                        Guarded(Complete, () =>
+                        {
+                            var atlas = ParticleDocuments.ParseAtlas(atlasText);
+                            var image = atlas?.meta?.image;
+                            if (atlas == null || string.IsNullOrEmpty(image))
+                            {
+                                Complete(null);
+                                return;
+                            }
+                            TextureLoader.Load(ImagePath(atlasPath, image), texture =>
+                                Complete(texture == null ? null : new ParticleBundle(bundle, atlas, texture)));
+                        }));
+                }));
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Particle bundle could not be loaded: " + bundlePath);
+            Complete(null);
+        }
+    }
+
+    /// <summary>A bare image name lies next to the atlas document; a name with a "/" is used as it is.</summary>
+    public static string ImagePath(string atlasPath, string image)
+    {
+        if (image.Contains('/')) return image;
+        var slash = atlasPath.LastIndexOf('/');
+        return slash < 0 ? image : atlasPath[..(slash + 1)] + image;
+    }
+
+    private static void Guarded(Action<ParticleBundle?> complete, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            // A failing step still ends the load, so the asset cache's load of the state completes.
+            Log.Exception(e, "Particle bundle could not be loaded");
+            complete(null);
+        }
+    }
+}
