@@ -29,8 +29,8 @@ internal static class AudioOutput
         Silent,
     }
 
-    /// <summary>Whether a device may be opened (false keeps every run silent).</summary>
-    public static bool DeviceAllowed { get; set; } = Environment.GetEnvironmentVariable("VELQUOR_NO_AUDIO") is null;
+    /// <summary>Whether a device may be opened (tests turn it off to act as a machine without sound).</summary>
+    public static bool DeviceAllowed { get; set; } = true;
 
     public static bool IsDeviceOpen => mode == OutputMode.Device;
 

@@ -7,29 +7,20 @@ namespace Velquor.Platform.Audio;
 /// <summary>Uncompressed WAV or AIFF frames through NAudio's readers, converted to float.</summary>
 internal sealed class PcmSampleReader : ISampleReader
 {
-    private static readonly Guid PcmSubFormat = new("00000001-0000-0010-8000-00aa00389b71");
-    private static readonly Guid FloatSubFormat = new("00000003-0000-0010-8000-00aa00389b71");
-
     private readonly WaveStream wave;
     private readonly bool isFloat;
-    private readonly bool signedBytes;
     private readonly int bytesPerSample;
     private readonly int blockAlign;
     private byte[] scratch = new byte[4096];
 
-    private PcmSampleReader(WaveStream wave, bool signedBytes)
+    private PcmSampleReader(WaveStream wave, WaveFormatEncoding? subFormat = null, long frameLimit = long.MaxValue)
     {
         this.wave = wave;
-        this.signedBytes = signedBytes;
         var format = wave.WaveFormat;
         if (format.Channels <= 0 || format.SampleRate <= 0)
             throw new InvalidDataException("bad channel count or sample rate");
         var encoding = format.Encoding;
-        if (format is WaveFormatExtensible extensible)
-        {
-            if (extensible.SubFormat == PcmSubFormat) encoding = WaveFormatEncoding.Pcm;
-            else if (extensible.SubFormat == FloatSubFormat) encoding = WaveFormatEncoding.IeeeFloat;
-        }
+        if (encoding == WaveFormatEncoding.Extensible && subFormat is { } sub) encoding = sub;
         isFloat = encoding == WaveFormatEncoding.IeeeFloat;
         var bits = format.BitsPerSample;
         var supported = encoding == WaveFormatEncoding.Pcm ? bits is 8 or 16 or 24 or 32
@@ -39,7 +30,7 @@ internal sealed class PcmSampleReader : ISampleReader
         bytesPerSample = bits / 8;
         blockAlign = bytesPerSample * format.Channels;
         // Trust the bytes that are actually there over a header that claims more.
-        TotalFrames = wave.Length / blockAlign;
+        TotalFrames = Math.Min(wave.Length / blockAlign, frameLimit);
     }
 
     public int Channels => wave.WaveFormat.Channels;
@@ -50,12 +41,17 @@ internal sealed class PcmSampleReader : ISampleReader
 
     public long Position => wave.Position / blockAlign;
 
-    public static PcmSampleReader OpenWav(Stream stream) => new(new WaveFileReader(stream), signedBytes: false);
+    public static PcmSampleReader OpenWav(Stream stream)
+    {
+        var subFormat = ExtensibleSubFormat(stream);
+        return new PcmSampleReader(new WaveFileReader(stream), subFormat);
+    }
 
+    // NAudio's AIFF reader hands 8-bit samples over unsigned, as WAV stores them.
     public static PcmSampleReader OpenAiff(Stream stream)
     {
-        RefuseCompressedAiff(stream);
-        return new PcmSampleReader(new AiffFileReader(stream), signedBytes: true);
+        var frames = ReadAiffFrames(stream);
+        return new PcmSampleReader(new AiffFileReader(stream), frameLimit: frames);
     }
 
     public int Read(Span<float> interleaved)
@@ -88,7 +84,7 @@ internal sealed class PcmSampleReader : ISampleReader
         {
             case 1:
                 for (var i = 0; i < target.Length; i++)
-                    target[i] = signedBytes ? (sbyte)source[i] / 128f : (source[i] - 128) / 128f;
+                    target[i] = (source[i] - 128) / 128f;
                 break;
             case 2:
                 for (var i = 0; i < target.Length; i++)
@@ -117,38 +113,74 @@ internal sealed class PcmSampleReader : ISampleReader
         }
     }
 
-    /// <summary>AIFF-C carries a compression type; only uncompressed big-endian PCM is read.</summary>
-    private static void RefuseCompressedAiff(Stream stream)
+    /// <summary>
+    /// The sample encoding of an extensible WAV, which sits in the first two bytes of the sub-format
+    /// GUID at the end of the "fmt " chunk; null for other files.
+    /// </summary>
+    private static WaveFormatEncoding? ExtensibleSubFormat(Stream stream)
+    {
+        var start = stream.Position;
+        try
+        {
+            Span<byte> header = stackalloc byte[12];
+            if (stream.ReadAtLeast(header, 12, throwOnEndOfStream: false) < 12) return null;
+            Span<byte> chunk = stackalloc byte[8];
+            while (stream.ReadAtLeast(chunk, 8, throwOnEndOfStream: false) == 8)
+            {
+                var size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
+                if (Encoding.ASCII.GetString(chunk[..4]) != "fmt ")
+                {
+                    stream.Seek(size + (size & 1), SeekOrigin.Current);
+                    continue;
+                }
+                Span<byte> fmt = stackalloc byte[26];
+                if (size < 26 || stream.ReadAtLeast(fmt, 26, throwOnEndOfStream: false) < 26) return null;
+                if (BinaryPrimitives.ReadUInt16LittleEndian(fmt) != (ushort)WaveFormatEncoding.Extensible) return null;
+                return (WaveFormatEncoding)BinaryPrimitives.ReadUInt16LittleEndian(fmt[24..]);
+            }
+            return null;
+        }
+        finally
+        {
+            stream.Position = start;
+        }
+    }
+
+    /// <summary>
+    /// Reads the frame count from the "COMM" chunk (NAudio counts a chunk's pad byte as a sample) and
+    /// refuses AIFF-C with a compression type: only uncompressed big-endian PCM is read.
+    /// </summary>
+    private static long ReadAiffFrames(Stream stream)
     {
         var start = stream.Position;
         Span<byte> header = stackalloc byte[12];
         if (stream.ReadAtLeast(header, 12, throwOnEndOfStream: false) < 12)
             throw new InvalidDataException("truncated AIFF header");
         var kind = Encoding.ASCII.GetString(header[8..12]);
-        if (kind == "AIFC")
+        if (kind is not ("AIFF" or "AIFC")) throw new InvalidDataException("not an AIFF file");
+        Span<byte> chunk = stackalloc byte[8];
+        while (stream.ReadAtLeast(chunk, 8, throwOnEndOfStream: false) == 8)
         {
-            Span<byte> chunk = stackalloc byte[8];
-            while (stream.ReadAtLeast(chunk, 8, throwOnEndOfStream: false) == 8)
+            var id = Encoding.ASCII.GetString(chunk[..4]);
+            var size = BinaryPrimitives.ReadUInt32BigEndian(chunk[4..]);
+            if (id != "COMM")
             {
-                var id = Encoding.ASCII.GetString(chunk[..4]);
-                var size = BinaryPrimitives.ReadUInt32BigEndian(chunk[4..]);
-                if (id == "COMM")
-                {
-                    Span<byte> comm = stackalloc byte[22];
-                    if (size < 22 || stream.ReadAtLeast(comm, 22, throwOnEndOfStream: false) < 22)
-                        throw new InvalidDataException("AIFF-C without a compression type");
-                    var compression = Encoding.ASCII.GetString(comm[18..22]);
-                    if (compression is not ("NONE" or "twos"))
-                        throw new InvalidDataException($"compressed AIFF-C ('{compression}') is not supported");
-                    break;
-                }
                 stream.Seek(size + (size & 1), SeekOrigin.Current);
+                continue;
             }
+            Span<byte> comm = stackalloc byte[22];
+            var needed = kind == "AIFC" ? 22 : 18;
+            if (size < needed || stream.ReadAtLeast(comm, needed, throwOnEndOfStream: false) < needed)
+                throw new InvalidDataException("truncated COMM chunk");
+            if (kind == "AIFC")
+            {
+                var compression = Encoding.ASCII.GetString(comm[18..22]);
+                if (compression is not ("NONE" or "twos"))
+                    throw new InvalidDataException($"compressed AIFF-C ('{compression}') is not supported");
+            }
+            stream.Position = start;
+            return BinaryPrimitives.ReadUInt32BigEndian(comm[2..]);
         }
-        else if (kind != "AIFF")
-        {
-            throw new InvalidDataException("not an AIFF file");
-        }
-        stream.Position = start;
+        throw new InvalidDataException("no COMM chunk");
     }
 }

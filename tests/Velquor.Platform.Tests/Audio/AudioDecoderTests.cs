@@ -14,7 +14,7 @@ public sealed class AudioDecoderTests : IDisposable
     public static TheoryData<string, bool> PcmCases()
     {
         var data = new TheoryData<string, bool>();
-        foreach (var kind in new[] { "wav8", "wav16", "wav24", "wavfloat", "wav16-stereo", "aiff16", "aiff16-stereo", "aifc-none" })
+        foreach (var kind in new[] { "wav8", "wav16", "wav24", "wavfloat", "wav16-stereo", "wav24-extensible-stereo", "wavfloat-extensible", "aiff8", "aiff16", "aiff16-stereo", "aifc-none" })
         foreach (var streaming in new[] { false, true })
             data.Add(kind, streaming);
         return data;
@@ -32,6 +32,9 @@ public sealed class AudioDecoderTests : IDisposable
             "wav8" => TestAudio.Wav(samples, channels, rate, bits: 8),
             "wav24" => TestAudio.Wav(samples, channels, rate, bits: 24),
             "wavfloat" => TestAudio.Wav(samples, channels, rate, bits: 32, isFloat: true),
+            "wav24-extensible-stereo" => TestAudio.Wav(samples, channels, rate, bits: 24, extensible: true),
+            "wavfloat-extensible" => TestAudio.Wav(samples, channels, rate, bits: 32, isFloat: true, extensible: true),
+            "aiff8" => TestAudio.Aiff(samples, channels, rate, bits: 8),
             "aifc-none" => TestAudio.Aiff(samples, channels, rate, "NONE"),
             _ when kind.StartsWith("aiff", StringComparison.Ordinal) => TestAudio.Aiff(samples, channels, rate),
             _ => TestAudio.Wav(samples, channels, rate),
@@ -43,7 +46,7 @@ public sealed class AudioDecoderTests : IDisposable
         Assert.Equal(("tone", rate, channels, rate / 2, streaming), (clip.Name, clip.Frequency, clip.Channels, clip.Samples, clip.IsStreaming));
         Assert.Equal(0.5f, clip.Length, 3);
         var decoded = ReadAll(clip);
-        var tolerance = kind == "wav8" ? 0.02f : 0.001f;
+        var tolerance = kind.EndsWith('8') ? 0.02f : 0.001f;
         for (var i = 0; i < samples.Length; i++)
             Assert.True(Math.Abs(samples[i] - decoded[i]) <= tolerance, $"sample {i}: {samples[i]} vs {decoded[i]}");
     }

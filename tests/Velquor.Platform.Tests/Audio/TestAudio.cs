@@ -29,8 +29,8 @@ internal static class TestAudio
         return AudioClip.FromSamples(name, data, levels.Length, rate);
     }
 
-    /// <summary>A RIFF WAVE file: format 1 (PCM, 8/16/24 bits) or 3 (float, 32 bits).</summary>
-    public static byte[] Wav(float[] samples, int channels, int rate, int bits = 16, bool isFloat = false)
+    /// <summary>A RIFF WAVE file: format 1 (PCM, 8/16/24 bits) or 3 (float, 32 bits), or the extensible form of either.</summary>
+    public static byte[] Wav(float[] samples, int channels, int rate, int bits = 16, bool isFloat = false, bool extensible = false)
     {
         var bytesPerSample = bits / 8;
         var data = new byte[samples.Length * bytesPerSample];
@@ -52,23 +52,30 @@ internal static class TestAudio
         var ms = new MemoryStream();
         var w = new BinaryWriter(ms);
         w.Write(Encoding.ASCII.GetBytes("RIFF"));
-        w.Write(36 + data.Length);
+        w.Write((extensible ? 60 : 36) + data.Length);
         w.Write(Encoding.ASCII.GetBytes("WAVEfmt "));
-        w.Write(16);
-        w.Write((short)(isFloat ? 3 : 1));
+        w.Write(extensible ? 40 : 16);
+        w.Write((short)(extensible ? 0xFFFE : isFloat ? 3 : 1));
         w.Write((short)channels);
         w.Write(rate);
         w.Write(rate * channels * bytesPerSample);
         w.Write((short)(channels * bytesPerSample));
         w.Write((short)bits);
+        if (extensible)
+        {
+            w.Write((short)22);
+            w.Write((short)bits);
+            w.Write(channels == 1 ? 4 : 3);
+            w.Write(new Guid($"0000000{(isFloat ? 3 : 1)}-0000-0010-8000-00aa00389b71").ToByteArray());
+        }
         w.Write(Encoding.ASCII.GetBytes("data"));
         w.Write(data.Length);
         w.Write(data);
         return ms.ToArray();
     }
 
-    /// <summary>A 16-bit AIFF file, or an AIFF-C one with the given compression type.</summary>
-    public static byte[] Aiff(float[] samples, int channels, int rate, string? aifcCompression = null)
+    /// <summary>An 8- or 16-bit AIFF file, or an AIFF-C one with the given compression type.</summary>
+    public static byte[] Aiff(float[] samples, int channels, int rate, string? aifcCompression = null, int bits = 16)
     {
         var frames = samples.Length / channels;
         var ms = new MemoryStream();
@@ -76,9 +83,9 @@ internal static class TestAudio
         void U16(ushort v) { Span<byte> b = stackalloc byte[2]; BinaryPrimitives.WriteUInt16BigEndian(b, v); ms.Write(b); }
         void Id(string s) => ms.Write(Encoding.ASCII.GetBytes(s));
         var commSize = aifcCompression is null ? 18u : 24u;
-        var soundSize = 8u + (uint)(samples.Length * 2);
+        var soundSize = 8u + (uint)(samples.Length * bits / 8);
         Id("FORM");
-        U32(4 + (8 + commSize) + (8 + soundSize) + (aifcCompression is null ? 0u : 12u));
+        U32(4 + (8 + commSize) + (8 + soundSize + (soundSize & 1)) + (aifcCompression is null ? 0u : 12u));
         Id(aifcCompression is null ? "AIFF" : "AIFC");
         if (aifcCompression is not null)
         {
@@ -90,7 +97,7 @@ internal static class TestAudio
         U32(commSize);
         U16((ushort)channels);
         U32((uint)frames);
-        U16(16);
+        U16((ushort)bits);
         ms.Write(Extended80(rate));
         if (aifcCompression is not null)
         {
@@ -101,7 +108,12 @@ internal static class TestAudio
         U32(soundSize);
         U32(0);
         U32(0);
-        foreach (var s in samples) U16((ushort)(short)Math.Round(s * 32767));
+        foreach (var s in samples)
+        {
+            if (bits == 8) ms.WriteByte((byte)(sbyte)Math.Round(s * 127));
+            else U16((ushort)(short)Math.Round(s * 32767));
+        }
+        if ((soundSize & 1) != 0) ms.WriteByte(0);
         return ms.ToArray();
     }
 
