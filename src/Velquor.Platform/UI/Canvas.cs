@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velquor.Platform.Core;
+using Velquor.Platform.Rendering;
 
 namespace Velquor.Platform.UI;
 
@@ -14,6 +15,7 @@ public sealed class Canvas : Behaviour
     private RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
     private int sortingOrder;
     private float scaleFactor = 1f;
+    private Camera? worldCamera;
 
     internal int Serial { get; private set; }
 
@@ -25,6 +27,7 @@ public sealed class Canvas : Behaviour
         {
             if (renderMode == value) return;
             renderMode = value;
+            UpdateRenderer();
             UpdateRect();
         }
     }
@@ -53,6 +56,31 @@ public sealed class Canvas : Behaviour
             UpdateRect();
         }
     }
+
+    /// <summary>
+    /// The camera that draws the canvas and turns screen points into canvas points (camera and world
+    /// modes). A screen-space camera canvas is placed in front of it, sized to its view.
+    /// </summary>
+    public Camera? WorldCamera
+    {
+        get => worldCamera is { IsDestroyed: false } c ? c : null;
+        set
+        {
+            if (worldCamera == value) return;
+            worldCamera = value;
+            UpdateRenderer();
+            UpdateRect();
+        }
+    }
+
+    /// <summary>Distance in front of the camera of a screen-space camera canvas.</summary>
+    public float PlaneDistance { get; set; } = 100f;
+
+    /// <summary>Whether the canvas is drawn after all cameras, straight in screen pixels.</summary>
+    public bool IsOverlay => renderMode == RenderMode.ScreenSpaceOverlay || WorldCamera is null;
+
+    /// <summary>Draw order among cameras: the camera's depth, or above every camera for overlays.</summary>
+    internal float CameraDepth => IsOverlay ? float.PositiveInfinity : WorldCamera!.Depth;
 
     /// <summary>The canvas's rectangle.</summary>
     public UI.RectTransform RectTransform => Transform as UI.RectTransform
@@ -88,7 +116,22 @@ public sealed class Canvas : Behaviour
     /// </summary>
     public bool ScreenToWorldPoint(Vector2 screen, out Vector3 world)
     {
-        world = new Vector3(screen, 0);
+        var root = RootCanvas;
+        if (root.IsOverlay)
+        {
+            world = new Vector3(screen, 0);
+            return true;
+        }
+        // Along the camera's view direction onto the canvas's plane.
+        var camera = root.WorldCamera!;
+        var origin = camera.ScreenToWorldPoint(new Vector3(screen, 0));
+        var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
+        var normal = Vector3.Transform(Vector3.UnitZ, root.Transform.Rotation);
+        var denominator = Vector3.Dot(forward, normal);
+        world = origin;
+        if (MathF.Abs(denominator) < 1e-6f) return false;
+        var t = Vector3.Dot(root.Transform.Position - origin, normal) / denominator;
+        world = origin + forward * t;
         return true;
     }
 
@@ -117,22 +160,55 @@ public sealed class Canvas : Behaviour
     protected internal override void OnEnable()
     {
         UiRegistry.Add(this);
+        UpdateRenderer();
         UpdateRect();
     }
 
     /// <inheritdoc />
     protected internal override void OnDisable() => UiRegistry.Remove(this);
 
-    /// <summary>Sizes a root screen-space canvas to the screen.</summary>
+    /// <inheritdoc />
+    protected internal override void OnDestroy() => UiDrawing.Forget(this);
+
+    /// <summary>Sizes a root screen-space canvas to the screen (or to its camera's view).</summary>
     internal void UpdateRect()
     {
         if (!IsActiveAndEnabled || Transform is not UI.RectTransform rt || renderMode == RenderMode.WorldSpace || !IsRootCanvas) return;
         var scaler = GameObject.GetComponent<CanvasScaler>();
-        var screen = new Vector2(Math.Max(1, Velquor.Platform.Input.Screen.Width), Math.Max(1, Velquor.Platform.Input.Screen.Height));
+        var camera = renderMode == RenderMode.ScreenSpaceCamera ? WorldCamera : null;
+        var screen = camera is null
+            ? new Vector2(Math.Max(1, Velquor.Platform.Input.Screen.Width), Math.Max(1, Velquor.Platform.Input.Screen.Height))
+            : new Vector2(Math.Max(1, camera.PixelWidth), Math.Max(1, camera.PixelHeight));
         if (scaler is { IsActiveAndEnabled: true }) scaleFactor = scaler.ComputeScaleFactor(screen);
-        rt.Set(Vector2.Zero, Vector2.Zero, screen * 0.5f, screen / scaleFactor);
+        var size = screen / scaleFactor;
         rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.LocalScale = new Vector3(scaleFactor, scaleFactor, 1f);
-        rt.LocalRotation = Quaternion.Identity;
+        if (camera is null)
+        {
+            rt.Set(Vector2.Zero, Vector2.Zero, screen * 0.5f, size);
+            rt.LocalScale = new Vector3(scaleFactor, scaleFactor, 1f);
+            rt.LocalRotation = Quaternion.Identity;
+            return;
+        }
+        // In front of the camera, one canvas height spanning the camera's view height.
+        var worldPerUnit = 2f * camera.OrthographicSize / size.Y;
+        var centre = camera.Transform.Position + Vector3.Transform(new Vector3(0, 0, PlaneDistance), camera.Transform.Rotation);
+        rt.Set(Vector2.Zero, Vector2.Zero, new Vector2(centre.X, centre.Y), size);
+        rt.LocalPosition = new Vector3(rt.LocalPosition.X, rt.LocalPosition.Y, centre.Z);
+        rt.LocalScale = new Vector3(worldPerUnit, worldPerUnit, 1f);
+        rt.LocalRotation = camera.Transform.Rotation;
+    }
+
+    // Canvases drawn by a camera take part in its render through a renderer of their own.
+    private void UpdateRenderer()
+    {
+        if (!IsRootCanvas) return;
+        var renderer = GameObject.GetComponent<CanvasRenderer>();
+        if (IsOverlay)
+        {
+            if (renderer is not null) renderer.Enabled = false;
+            return;
+        }
+        renderer ??= GameObject.AddComponent<CanvasRenderer>();
+        renderer.Enabled = true;
     }
 }

@@ -72,7 +72,7 @@ public sealed class EventSystem : Behaviour
         }
         results.Sort(static (a, b) =>
         {
-            if (a.CameraOrder != b.CameraOrder) return b.CameraOrder.CompareTo(a.CameraOrder);
+            if (a.CameraDepth != b.CameraDepth) return b.CameraDepth.CompareTo(a.CameraDepth);
             if (a.SortingOrder != b.SortingOrder) return b.SortingOrder.CompareTo(a.SortingOrder);
             return b.Depth.CompareTo(a.Depth);
         });

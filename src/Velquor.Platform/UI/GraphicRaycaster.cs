@@ -32,7 +32,7 @@ public class GraphicRaycaster : Behaviour
             if (RectMask2D.IsClipped(g.GameObject, world)) continue;
             if (!CanvasGroup.Evaluate(g.GameObject).BlocksRaycasts) continue;
             if (!g.IsRaycastLocationValid(eventData.Position, world)) continue;
-            results.Add(new RaycastResult(g.GameObject, this, g, i, order, 0, eventData.Position, world));
+            results.Add(new RaycastResult(g.GameObject, this, g, i, order, canvas.RootCanvas.CameraDepth, eventData.Position, world));
         }
     }
 

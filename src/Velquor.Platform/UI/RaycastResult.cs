@@ -10,7 +10,7 @@ public readonly record struct RaycastResult(
     Graphic Graphic,
     int Depth,
     int SortingOrder,
-    int CameraOrder,
+    float CameraDepth,
     Vector2 ScreenPosition,
     Vector3 WorldPosition)
 {

@@ -1,5 +1,7 @@
-using Velquor.Platform.Text;
 using Velquor.Platform.Core;
+using Velquor.Platform.Rendering;
+using Velquor.Platform.Text;
+using TextFont = Velquor.Platform.Text.Font;
 
 namespace Velquor.Platform.UI;
 
@@ -21,6 +23,19 @@ public class Text : Graphic, ILayoutElement
     private float lineSpacing = 1f;
     private HorizontalWrapMode horizontalOverflow;
     private VerticalWrapMode verticalOverflow;
+    private TextFont? font;
+    private TextSettings? settings;
+    private readonly TextLayout layout = new();
+    private int layoutRectVersion = -1;
+    private bool layoutDirty = true;
+    private TextSettings? laidSettings;
+
+    /// <summary>The font (null: the system default font).</summary>
+    public TextFont? Font
+    {
+        get => font;
+        set => Change(ref font, value);
+    }
 
     /// <summary>The text shown (null counts as empty).</summary>
     public string Value
@@ -109,11 +124,59 @@ public class Text : Graphic, ILayoutElement
     {
     }
 
+    /// <summary>The layout settings this text is drawn with.</summary>
+    public TextSettings Settings => settings is not null && settings.Color == Color ? settings : settings = new TextSettings
+    {
+        Font = font,
+        FontSize = fontSize,
+        FontStyle = fontStyle,
+        Color = Color,
+        RichText = richText,
+        Alignment = alignment,
+        Wrap = horizontalOverflow == HorizontalWrapMode.Wrap,
+        TruncateVertically = verticalOverflow == VerticalWrapMode.Truncate,
+        LineSpacing = lineSpacing,
+        BestFit = bestFit,
+        MinSize = minSize,
+        MaxSize = maxSize,
+    };
+
+    /// <summary>The text laid out in the current rectangle (glyphs and lines in local space).</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            var rect = RectTransform;
+            var current = Settings;
+            if (!layoutDirty && layoutRectVersion == rect.RectVersion && ReferenceEquals(current, laidSettings)) return layout;
+            laidSettings = current;
+            var r = rect.Rect;
+            try
+            {
+                TextGenerator.Shared.Generate(text, Settings, new Rendering.Rect(r.X, r.Y, r.Width, r.Height), layout);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Laying out the text of '{GameObject.Name}' failed");
+            }
+            layoutDirty = false;
+            layoutRectVersion = rect.RectVersion;
+            return layout;
+        }
+    }
+
+    /// <summary>The size the text is drawn at: the best-fit size when best fit is on, else the font size.</summary>
+    public float ResolvedFontSize => bestFit ? Layout.FontSize : fontSize;
+
+    /// <summary>Horizontal advance of a character at a size and style in this text's font (0 without a font).</summary>
+    public float GetCharacterAdvance(char c, float size, FontStyle style = FontStyle.Normal)
+        => (font ?? TextFont.Default)?.GetAdvance(c, size, style) ?? 0;
+
     /// <inheritdoc />
     public float MinWidth => 0;
 
-    /// <inheritdoc />
-    public virtual float PreferredWidth => 0;
+    /// <summary>Width of the widest line without wrapping, at the font size (best fit does not shrink it).</summary>
+    public virtual float PreferredWidth => Measure(() => TextGenerator.Shared.GetPreferredWidth(text, Settings with { BestFit = false }));
 
     /// <inheritdoc />
     public float FlexibleWidth => -1;
@@ -121,8 +184,8 @@ public class Text : Graphic, ILayoutElement
     /// <inheritdoc />
     public float MinHeight => 0;
 
-    /// <inheritdoc />
-    public virtual float PreferredHeight => 0;
+    /// <summary>Height of the text wrapped at the rectangle's width, at the font size.</summary>
+    public virtual float PreferredHeight => Measure(() => TextGenerator.Shared.GetPreferredHeight(text, Settings with { BestFit = false }, RectTransform.Width));
 
     /// <inheritdoc />
     public float FlexibleHeight => -1;
@@ -135,10 +198,32 @@ public class Text : Graphic, ILayoutElement
     {
     }
 
+    /// <inheritdoc />
+    public override void OnRectChanged(RectTransform rect)
+    {
+        base.OnRectChanged(rect);
+        layoutDirty = true;
+    }
+
+    private float Measure(Func<float> measure)
+    {
+        try
+        {
+            return measure();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Measuring the text of '{GameObject.Name}' failed");
+            return 0;
+        }
+    }
+
     private void Change<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
+        settings = null;
+        layoutDirty = true;
         SetVerticesDirty();
         SetLayoutDirty();
     }

@@ -12,11 +12,28 @@ public sealed class UiMesh
     /// <summary>Triangle indices into <see cref="Vertices"/>, three per triangle.</summary>
     public List<int> Indices { get; } = new();
 
+    /// <summary>Whether the mesh is only axis-aligned quads added by <see cref="AddQuad"/> (these can be clipped exactly).</summary>
+    public bool IsQuads { get; private set; } = true;
+
     /// <summary>Removes everything.</summary>
     public void Clear()
     {
         Vertices.Clear();
         Indices.Clear();
+        IsQuads = true;
+    }
+
+    /// <summary>Adds one triangle of vertices (the mesh is then no longer all quads).</summary>
+    public void AddTriangle(UiVertex a, UiVertex b, UiVertex c)
+    {
+        var start = Vertices.Count;
+        Vertices.Add(a);
+        Vertices.Add(b);
+        Vertices.Add(c);
+        Indices.Add(start);
+        Indices.Add(start + 1);
+        Indices.Add(start + 2);
+        IsQuads = false;
     }
 
     /// <summary>Adds an axis-aligned quad from local corners and texture corners.</summary>

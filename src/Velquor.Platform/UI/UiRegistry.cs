@@ -81,7 +81,15 @@ internal static class UiRegistry
     private static void Hook()
     {
         Runtime.BeforeUpdate += BeforeUpdate;
-        Runtime.AfterLateUpdate += UpdateCanvases;
+        Runtime.AfterLateUpdate += AfterLateUpdate;
+    }
+
+    private static void AfterLateUpdate()
+    {
+        UpdateCanvases();
+        // Overlays go over whatever the cameras draw: keep our drawing hook the last one.
+        Runtime.Drawing -= UiDrawing.DrawOverlays;
+        Runtime.Drawing += UiDrawing.DrawOverlays;
     }
 
     private static void BeforeUpdate()
@@ -99,6 +107,7 @@ internal static class UiRegistry
         updating = false;
         LayoutRebuilder.Reset();
         Clipboard.Reset();
+        UiDrawing.Reset();
         Hook();
     }
 }
