@@ -13,6 +13,7 @@ internal static class CameraRendering
     private static bool hooked;
     private static bool resetHooked;
     private static long queueOrder = long.MaxValue / 2;
+    private static readonly Comparison<DrawItem> CompareItems = DrawItemComparer.Instance.Compare;
 
     public static void EnsureHooked()
     {
@@ -95,7 +96,8 @@ internal static class CameraRendering
             if ((mask & (1 << q.Layer)) == 0 || q.Mesh.IsDestroyed || q.Material.IsDestroyed) continue;
             Add(ref count, new DrawItem { ViewZ = Vector3.Transform(q.Matrix.Translation, view).Z, Order = q.Order, Queued = q });
         }
-        Array.Sort(items, 0, count, DrawItemComparer.Instance);
+        // A cached comparison: sorting through an IComparer would allocate a delegate every frame.
+        items.AsSpan(0, count).Sort(CompareItems);
         for (var i = 0; i < count; i++)
         {
             var item = items[i];

@@ -32,7 +32,7 @@ public abstract class Renderer : Behaviour
 
     internal long CreationOrder { get; private set; }
 
-    internal static IReadOnlyList<Renderer> Registered => All;
+    internal static List<Renderer> Registered => All;
 
     internal static Material DefaultMaterial => defaultMaterial is { IsDestroyed: false } m ? m : defaultMaterial = new Material(Shader.SpriteDefault) { Name = "Default sprite" };
     private static Material? defaultMaterial;
