@@ -70,14 +70,68 @@ public class ParticleDrawingTests(ParticleWindow window)
         });
     }
 
-    private static Camera Camera()
+    /// <summary>
+    /// Over a blue background: an opaque red sprite blends normally (red), one with blend mode 1 adds
+    /// (magenta), one at half alpha mixes (dark magenta), and one fully desaturated turns grey.
+    /// </summary>
+    [Fact]
+    public void Blend_modes_alpha_and_saturation_show_as_intended()
+    {
+        window.Run(() =>
+        {
+            SharedRandom.Seed(3);
+            ParticleDrawing.Reset();
+            var camera = Camera(new Color(0, 0, 0.5f, 1));
+            var texture = new Texture2D(2, 2);
+            texture.SetPixels32([Red, Red, Red, Red]);
+            texture.Apply();
+            var atlas = new AtlasData { frames = new Dictionary<string, AtlasData.Frame> { ["red"] = Frame(0, 0, 2, 2, 8, 8) } };
+            var layer = new GameObject("layer");
+            ParticleEffect Place(float x, Action<BundleData.Settings> settings)
+            {
+                var emitter = Emitter(1, "red", 0f);
+                settings(emitter.particleSettings!);
+                var effect = new ParticleBundle(new BundleData { emitters = [emitter] }, atlas, texture).Spawn("e1", layer.Transform)!;
+                effect.SetX(x);
+                effect.SetY(24);
+                return effect;
+            }
+            var effects = new[]
+            {
+                Place(8, _ => { }),
+                Place(24, s => s.blendMode = 1),
+                Place(40, s =>
+                {
+                    s.useAlpha = true;
+                    s.alphaStartMin = s.alphaStartMax = s.alphaEndMin = s.alphaEndMax = 0.5f;
+                }),
+                Place(56, _ => { }),
+            };
+            effects[3].SetColor(Color.White, 0f);
+
+            foreach (var e in effects) e.Update(1f / 30f);
+            camera.Render();
+
+            var actual = Read(camera);
+            AssertNear(new Color32(255, 0, 0, 255), actual[8, 24]);
+            AssertNear(new Color32(255, 0, 128, 255), actual[24, 24]);
+            AssertNear(new Color32(128, 0, 64, 255), actual[40, 24]);
+            AssertNear(new Color32(76, 76, 76, 255), actual[56, 24]);
+            AssertNear(new Color32(0, 0, 128, 255), actual[32, 40]);
+        });
+    }
+
+    private static void AssertNear(Color32 expected, Color32 actual) =>
+        Assert.True(Near(expected, actual), $"expected {expected}, got {actual}");
+
+    private static Camera Camera(Color? background = null)
     {
         var go = new GameObject("camera");
         go.Transform.Position = new Vector3(W / 2f, H / 2f, -10);
         var camera = go.AddComponent<Camera>();
         camera.OrthographicSize = H / 2f;
         camera.TargetTexture = new RenderTexture(W, H);
-        camera.BackgroundColor = Color.Black;
+        camera.BackgroundColor = background ?? Color.Black;
         camera.Enabled = false;
         return camera;
     }
