@@ -53,6 +53,9 @@ public class ParticleDrawingTests(ParticleWindow window)
             effect.Update(1f / 30f);
             camera.Render();
 
+            // Inside the window's context the driver answers the uniform limit (llvmpipe allows full batches).
+            Assert.True(GlUniformLimit.Query() > 0);
+            Assert.Equal(ParticleBatching.BatchSize(GlUniformLimit.Query()), ((ShaderUniformRendrer)effect.renderer).batchSize);
             var expected = new Color32[W, H];
             Fill(expected, Black, 0, 0, W, H);
             Fill(expected, Green, 12, 24, 8, 8);
