@@ -1,0 +1,30 @@
+using Velquor.Player.Drama;
+using Velquor.Player.Resources.Serializer;
+using Velquor.Player.Scene2DNodes;
+
+namespace Velquor.Player;
+
+/// <summary>
+/// Every scene record type that scene data files may name, for the serializer's allow-list. Node kinds
+/// add their description types here.
+/// </summary>
+public static class SceneRecordTypes
+{
+    /// <summary>Adds every scene record type to the serializer's allow-list; calling it again changes nothing.</summary>
+    public static void Register()
+    {
+        foreach (var type in All) SerializerTypes.Register(type);
+    }
+
+    /// <summary>The scene data container, the layer and base node descriptions and every node kind's description.</summary>
+    public static IReadOnlyList<Type> All { get; } =
+    [
+        typeof(Scene2DData),
+        typeof(Scene2D.LayerDescription),
+        typeof(Scene2D.NodeDescription),
+
+        typeof(TransformNode.Description),
+        typeof(AnchorNode.Description),
+        typeof(VariantsNode.Description),
+    ];
+}
