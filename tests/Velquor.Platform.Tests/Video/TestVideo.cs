@@ -12,6 +12,10 @@ internal static class TestVideo
         "-f", "lavfi", "-i", "color=c=red:s=64x48:r=10:d=1", "-f", "lavfi", "-i", "color=c=blue:s=64x24:r=10:d=1",
         "-filter_complex", "[0][1]overlay=0:24", "-c:v", "libx264", "-pix_fmt", "yuv420p", "-t", "1");
 
+    /// <summary>Three seconds of a moving test pattern, 64x48 at 10 fps, a key frame every half second.</summary>
+    public static string ThreeSeconds => Make("three-seconds.mp4",
+        "-f", "lavfi", "-i", "testsrc=s=64x48:r=10:d=3", "-c:v", "libx264", "-g", "5", "-pix_fmt", "yuv420p");
+
     private static string Make(string name, params string[] args)
     {
         var path = Path.Combine(Folder.Value, name);

@@ -63,6 +63,35 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     [VideoFact]
+    public void An_http_url_is_streamed_into_frames()
+    {
+        using var server = new FileHttpServer(TestVideo.RedOverBlue);
+        var player = Player(server.Url("clip.mp4"));
+
+        player.Play();
+        StepUntil(player, () => player.IsPrepared, "the first frame over http");
+
+        Assert.Empty(errors);
+        Assert.Equal((64, 48), (player.Width, player.Height));
+    }
+
+    [VideoFact]
+    public void Setting_the_time_seeks()
+    {
+        var player = Player(TestVideo.ThreeSeconds);
+        player.Prepare();
+        StepUntil(player, () => player.IsPrepared, "the first frame");
+
+        player.Time = 1.5;
+        player.Play();
+        var frames = player.Session!.FrameVersion;
+        StepUntil(player, () => player.Session!.FrameVersion > frames + 3, "frames after the seek");
+
+        // Without the seek the clock would be back near the start.
+        Assert.InRange(player.Time, 1.45, 3.0);
+    }
+
+    [VideoFact]
     public void Preparing_shows_the_first_frame_without_playing_and_pause_holds_playback()
     {
         var player = Player(TestVideo.RedOverBlue);
