@@ -183,4 +183,25 @@ public class CommandTimelineJumpTests
         Assert.Equal(0, t.CurrentTimeMs);
         Assert.Single(t.Segments);
     }
+
+    [Fact]
+    public void A_callback_that_clears_the_timeline_during_a_jump_ends_the_jump()
+    {
+        var t = new CommandTimeline();
+        t.AddEvent("s0", 1f, _ => { });
+        t.AddSegment();
+        t.AddEvent("load", 2f, _ => { log.Add("load"); t.Clear(); });
+        t.AddEvent("never", 2f, Rec("never"));
+        t.AddEvent("stop", 3f, _ => { });
+        t.AddSegment();
+        t.AddEvent("target", 5f, Rec("target"));
+        t.Advance(0f);
+        t.Jump("target", true);
+        Assert.Equal(new[] { "load" }, log);
+        Assert.Single(t.Segments);
+        Assert.Equal((0, 0), (t.CurrentSegment, t.CurrentTimeMs));
+        t.AddEvent("fresh", 0f, Rec("fresh"));
+        t.Advance(1f);
+        Assert.Equal("fresh:0", log[^1]);
+    }
 }
