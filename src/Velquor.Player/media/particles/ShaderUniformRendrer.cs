@@ -41,7 +41,8 @@ public sealed class ShaderUniformRendrer : Behaviour, ParticleRenderer
 
     public void UpdateParticles(ReadOnlySpan<Particle> particles)
     {
-        if (uniforms == null || particles.Length == 0) return;
+        // Immediate draws bypass the cameras' hierarchy checks: a hidden object or holder shows nothing.
+        if (uniforms == null || particles.Length == 0 || !IsActiveAndEnabled) return;
         var t = Transform;
         var origin = t.Position;
         var rotation = t.Rotation;

@@ -166,6 +166,23 @@ public class ShaderUniformRendrerTests : ParticleTestBase
     }
 
     [Fact]
+    public void Nothing_is_drawn_while_the_object_or_a_holder_above_it_is_hidden()
+    {
+        Make();
+        var holder = renderer.Transform.Parent!.GameObject;
+
+        holder.SetActive(false);
+        renderer.UpdateParticles(Particles(3));
+        holder.SetActive(true);
+        renderer.SetVisible(false);
+        renderer.UpdateParticles(Particles(3));
+        renderer.SetVisible(true);
+        renderer.UpdateParticles(Particles(3));
+
+        Assert.Single(draws);
+    }
+
+    [Fact]
     public void Quad_mesh_has_slot_numbers_in_z_and_fixed_bounds()
     {
         var mesh = ShaderUniformRendrer.BuildQuads(170);
