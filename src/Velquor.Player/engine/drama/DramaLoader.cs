@@ -12,10 +12,11 @@ public static class DramaLoader
 {
     private const string CommandsNamespace = "Velquor.Player.Commands.";
 
-    /// <summary>Registers the chapter, command and drama records with the serializer (idempotent).</summary>
+    /// <summary>Registers the chapter, command, scene and drama records with the serializer (idempotent).</summary>
     public static void RegisterTypes()
     {
         RecordTypes.Register();
+        SceneRecordTypes.Register();
         SerializerTypes.Register<DramaData>();
         SerializerTypes.Register<DramaData.Episode>();
         SerializerTypes.Register<DramaData.Chapter>();
@@ -36,6 +37,16 @@ public static class DramaLoader
         _ when storedName.StartsWith(CommandsNamespace, StringComparison.Ordinal) => new PlaceholderCommand(),
         _ => null,
     };
+
+    /// <summary>Reads and decodes a scene data file; onResult gets none when it is missing or cannot be decoded.</summary>
+    public static void LoadScene2DData(string? path, Action<Scene2DData?> onResult) =>
+        LoadFile(path, "scene", (bytes, what) => Decode<Scene2DData>(bytes, what, SceneTypeFactory), onResult);
+
+    /// <summary>Decodes a scene data file; none for no bytes or data that cannot be decoded.</summary>
+    public static Scene2DData? LoadScene2DData(byte[]? bytes) => Decode<Scene2DData>(bytes, "scene", SceneTypeFactory);
+
+    internal static object? SceneTypeFactory(string storedName) =>
+        storedName == "Velquor.Player.DramaApp.Scene2DData" ? new Scene2DData() : null;
 
     private static void LoadFile<T>(string? path, string kind, Func<byte[]?, string, T?> decode, Action<T?> onResult) where T : class
     {

@@ -211,4 +211,47 @@ public class DramaLoaderTests : IDisposable
         Assert.True(cap.Contains("chapter \"bad.bin\""));
         Assert.True(cap.Contains("chapter \"missing.bin\" data is missing"));
     }
+
+    [Fact]
+    public void Scene_data_stored_under_its_older_name_decodes()
+    {
+        var scene = new Scene2DData
+        {
+            width = 720,
+            height = 1280,
+            layers = [new Scene2D.LayerDescription { name = "bg", influence = 0.5f }],
+            descriptions = [],
+        };
+        var doc = Rename(Write(scene), typeof(Scene2DData).FullName!, "Velquor.Player.DramaApp.Scene2DData");
+        var read = DramaLoader.LoadScene2DData(doc);
+        Assert.NotNull(read);
+        Assert.Equal((720, 1280), (read.width, read.height));
+        Assert.Equal(("bg", 0.5f), (read.layers![0].name, read.layers[0].influence));
+        Assert.Empty(read.descriptions!);
+
+        Assert.Null(DramaLoader.SceneTypeFactory("Velquor.Player.DramaApp.Drama"));
+    }
+
+    [Fact]
+    public void Scene_data_by_path_gives_none_for_damaged_data_and_other_roots()
+    {
+        var provider = new BufferProvider();
+        var good = Write(new Scene2DData { width = 10, height = 20 });
+        provider.files["scene.bin"] = good;
+        provider.files["cut.bin"] = good[..(good.Length / 2)];
+        provider.files["chapter.bin"] = Write(new Chapter { id = "x" });
+        ResourceProvider.provider = provider;
+        var results = new List<Scene2DData?>();
+        using var cap = Log.Capture();
+
+        DramaLoader.LoadScene2DData("scene.bin", results.Add);
+        DramaLoader.LoadScene2DData("cut.bin", results.Add);
+        DramaLoader.LoadScene2DData("chapter.bin", results.Add);
+
+        Assert.Equal(20, results[0]?.height);
+        Assert.Null(results[1]);
+        Assert.Null(results[2]);
+        Assert.Equal(3, provider.releases);
+        Assert.True(cap.Contains("Invalid cast: Chapter to Scene2DData"));
+    }
 }
