@@ -1,14 +1,21 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Velquor.Player.Resources.Serializer;
 
-/// <summary>A growing byte buffer with the document's primitive encodings.</summary>
-internal sealed class BodyWriter(int capacity)
+/// <summary>A growing byte buffer with the document's primitive encodings; rented, so dispose it.</summary>
+internal sealed class BodyWriter(int capacity) : IDisposable
 {
-    private byte[] buffer = new byte[Math.Max(capacity, 64)];
+    private byte[] buffer = ArrayPool<byte>.Shared.Rent(Math.Max(capacity, 64));
     private int position;
+
+    public void Dispose()
+    {
+        ArrayPool<byte>.Shared.Return(buffer);
+        buffer = [];
+    }
 
     public int Length => position;
 
@@ -78,6 +85,15 @@ internal sealed class BodyWriter(int capacity)
         position += Encoding.UTF8.GetBytes(text, buffer.AsSpan(position));
     }
 
+    public Span<byte> Slice(int start, int length) => buffer.AsSpan(start, length);
+
+    public void WriteBytes(ReadOnlySpan<byte> bytes)
+    {
+        Ensure(bytes.Length);
+        bytes.CopyTo(buffer.AsSpan(position));
+        position += bytes.Length;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Ensure(int count)
     {
@@ -88,6 +104,9 @@ internal sealed class BodyWriter(int capacity)
     {
         var size = Math.Max(buffer.Length * 2L, (long)position + count);
         if (size > Array.MaxLength) size = Math.Max((long)position + count, Array.MaxLength);
-        Array.Resize(ref buffer, checked((int)size));
+        var grown = ArrayPool<byte>.Shared.Rent(checked((int)size));
+        buffer.AsSpan(0, position).CopyTo(grown);
+        ArrayPool<byte>.Shared.Return(buffer);
+        buffer = grown;
     }
 }

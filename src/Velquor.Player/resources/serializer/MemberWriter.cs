@@ -3,14 +3,12 @@ using System.Reflection;
 
 namespace Velquor.Player.Resources.Serializer;
 
-/// <summary>Reads one member of a record through a compiled getter and writes or pools its value.</summary>
+/// <summary>Reads one member of a record through a compiled getter and writes its value.</summary>
 internal abstract class MemberWriter(string name)
 {
     public string Name { get; } = name;
 
     public abstract void Write(DocumentWriter writer, object owner);
-
-    public abstract void Pool(DocumentWriter writer, object owner);
 
     public static MemberWriter ForField(FieldInfo field)
     {
@@ -40,7 +38,5 @@ internal abstract class MemberWriter(string name)
         private readonly ValueWriter<T> values = ValueWriter<T>.Instance;
 
         public override void Write(DocumentWriter writer, object owner) => values.Write(writer, getter(owner));
-
-        public override void Pool(DocumentWriter writer, object owner) => values.Pool(writer, getter(owner));
     }
 }

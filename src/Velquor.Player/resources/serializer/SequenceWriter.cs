@@ -3,12 +3,10 @@ using static Velquor.Player.Resources.Serializer.BinarySerializer;
 
 namespace Velquor.Player.Resources.Serializer;
 
-/// <summary>Writes and pools the items of a sequence; arrays and lists go through their typed items.</summary>
+/// <summary>Writes the items of a sequence; arrays and lists go through their typed items.</summary>
 internal abstract class SequenceWriter
 {
     public abstract void Write(DocumentWriter writer, object sequence);
-
-    public abstract void Pool(DocumentWriter writer, object sequence);
 
     public static SequenceWriter For(Type type)
     {
@@ -28,11 +26,6 @@ internal abstract class SequenceWriter
             writer.Body.WriteTagged((byte)Tag.List, array.Length);
             foreach (var item in array) items.Write(writer, item);
         }
-
-        public override void Pool(DocumentWriter writer, object sequence)
-        {
-            foreach (var item in (E[])sequence) items.Pool(writer, item);
-        }
     }
 
     private sealed class ListWriter<E> : SequenceWriter
@@ -45,11 +38,6 @@ internal abstract class SequenceWriter
             writer.Body.WriteTagged((byte)Tag.List, list.Count);
             foreach (var item in list) items.Write(writer, item);
         }
-
-        public override void Pool(DocumentWriter writer, object sequence)
-        {
-            foreach (var item in (List<E>)sequence) items.Pool(writer, item);
-        }
     }
 
     private sealed class EnumerableWriter : SequenceWriter
@@ -60,11 +48,6 @@ internal abstract class SequenceWriter
             foreach (var item in (IEnumerable)sequence) items.Add(item);
             writer.Body.WriteTagged((byte)Tag.List, items.Count);
             foreach (var item in items) writer.WriteObject(item);
-        }
-
-        public override void Pool(DocumentWriter writer, object sequence)
-        {
-            foreach (var item in (IEnumerable)sequence) writer.PoolObject(item);
         }
     }
 }

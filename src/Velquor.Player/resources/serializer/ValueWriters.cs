@@ -23,23 +23,17 @@ internal static class ValueWriters
     private sealed class Int32Writer : ValueWriter<int>
     {
         public override void Write(DocumentWriter writer, int value) => writer.Body.WriteTagged((byte)Tag.Int, value);
-
-        public override void Pool(DocumentWriter writer, int value) { }
     }
 
     private sealed class SingleWriter : ValueWriter<float>
     {
         public override void Write(DocumentWriter writer, float value)
             => writer.Body.WriteTagged((byte)Tag.Float, BitConverter.SingleToInt32Bits(value));
-
-        public override void Pool(DocumentWriter writer, float value) { }
     }
 
     private sealed class BooleanWriter : ValueWriter<bool>
     {
         public override void Write(DocumentWriter writer, bool value) => writer.Body.WriteTagged((byte)Tag.Int, value ? 1 : 0);
-
-        public override void Pool(DocumentWriter writer, bool value) { }
     }
 
     private sealed class TextWriter : ValueWriter<string>
@@ -49,11 +43,6 @@ internal static class ValueWriters
             if (value is null) writer.Body.WriteByte((byte)Tag.Null);
             else writer.WriteText(value);
         }
-
-        public override void Pool(DocumentWriter writer, string value)
-        {
-            if (value is not null) writer.CountText(value);
-        }
     }
 
     private sealed class Int32EnumWriter<TEnum> : ValueWriter<TEnum> where TEnum : struct, Enum
@@ -62,11 +51,6 @@ internal static class ValueWriters
         {
             if (writer.EnumsAsStrings) writer.WriteText(value.ToString());
             else writer.Body.WriteTagged((byte)Tag.Int, Unsafe.As<TEnum, int>(ref value));
-        }
-
-        public override void Pool(DocumentWriter writer, TEnum value)
-        {
-            if (writer.EnumsAsStrings) writer.CountText(value.ToString());
         }
     }
 }

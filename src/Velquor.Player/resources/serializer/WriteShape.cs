@@ -14,14 +14,22 @@ internal sealed class WriteShape
     private static readonly HashSet<Type> NarrowIntegers = [typeof(bool), typeof(sbyte), typeof(byte), typeof(char), typeof(short), typeof(ushort)];
     private static readonly HashSet<Type> Unsupported = [typeof(long), typeof(ulong), typeof(uint), typeof(double), typeof(nint), typeof(nuint)];
 
+    private static int nextId;
+
     public readonly Type Type;
     public readonly WriteKind Kind;
+
+    /// <summary>A small number unique to this shape, so a write can index its class table by it.</summary>
+    public readonly int Id = Interlocked.Increment(ref nextId);
 
     /// <summary>Record classes: the stored name, member names in stored order, and the writers in stored and declaration order.</summary>
     public readonly string TypeName = "";
     public readonly List<string> MemberNames = new();
     public readonly MemberWriter[] InStoredOrder = [];
     public readonly MemberWriter[] InDeclarationOrder = [];
+
+    /// <summary>For records whose name order differs from declaration order: the declaration index of each stored member; else null.</summary>
+    public readonly int[]? StoredToDeclaration;
 
     public readonly SequenceWriter? Sequence;
 
@@ -44,6 +52,8 @@ internal sealed class WriteShape
         if (InStoredOrder.Length > byte.MaxValue)
             throw new SerializationException($"BinarySerializer: {TypeName} has more than 255 members");
         foreach (var member in InStoredOrder) MemberNames.Add(member.Name);
+        var order = InStoredOrder.Select(m => Array.IndexOf(InDeclarationOrder, m)).ToArray();
+        if (!order.SequenceEqual(Enumerable.Range(0, order.Length))) StoredToDeclaration = order;
     }
 
     public static WriteShape For(Type type)
