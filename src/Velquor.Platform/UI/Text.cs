@@ -29,6 +29,7 @@ public class Text : Graphic, ILayoutElement
     private int layoutRectVersion = -1;
     private bool layoutDirty = true;
     private TextSettings? laidSettings;
+    private float rasterScaleUsed = -1;
 
     /// <summary>The font (null: the system default font).</summary>
     public TextFont? Font
@@ -193,9 +194,31 @@ public class Text : Graphic, ILayoutElement
     /// <inheritdoc />
     public int LayoutPriority => 0;
 
+    /// <summary>Raster pixels per local unit, so glyphs are rasterised at the size they appear on screen.</summary>
+    private float RasterScale
+    {
+        get
+        {
+            var scale = MathF.Abs(Transform.LossyScale.Y);
+            var root = Canvas?.RootCanvas;
+            if (root is { IsOverlay: false, WorldCamera: { } camera })
+                scale *= camera.PixelHeight / Math.Max(1e-6f, 2f * camera.OrthographicSize);
+            // Whole steps of an eighth keep the number of glyph atlases small when scales drift.
+            return scale > 0 && float.IsFinite(scale) ? Math.Max(0.125f, MathF.Round(scale * 8f) / 8f) : 1f;
+        }
+    }
+
     /// <inheritdoc />
     protected override void PopulateMesh(UiMesh target)
     {
+        rasterScaleUsed = RasterScale;
+        GlyphMesh.Build(Layout, rasterScaleUsed, target);
+    }
+
+    /// <summary>Glyph quads depend on the raster scale too; rebuild them when it moved.</summary>
+    internal void CheckRasterScale()
+    {
+        if (RasterScale != rasterScaleUsed) SetVerticesDirty();
     }
 
     /// <inheritdoc />

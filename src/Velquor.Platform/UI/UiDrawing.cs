@@ -93,6 +93,7 @@ internal static class UiDrawing
             UiMesh mesh;
             try
             {
+                if (g is Text text) text.CheckRasterScale();
                 mesh = g.GetMesh();
             }
             catch (Exception e)
@@ -102,6 +103,26 @@ internal static class UiDrawing
             }
             if (mesh.Vertices.Count == 0) continue;
             var material = g.Material is { IsDestroyed: false } own ? own : DefaultMaterial;
+            if (mesh.QuadTextures.Count > 0 && mesh.IsQuads)
+            {
+                // Quads on several textures (glyph pages): a batch change wherever the texture changes.
+                var quadCount = Math.Min(mesh.QuadTextures.Count, mesh.Vertices.Count / 4);
+                for (var q = 0; q < quadCount;)
+                {
+                    var page = mesh.QuadTextures[q];
+                    var end = q + 1;
+                    while (end < quadCount && mesh.QuadTextures[end] == page && (end - q + 1) * 4 < MaxVertices) end++;
+                    if (current is null || current.Material != material || current.Texture != page || positions.Count + (end - q) * 4 > MaxVertices)
+                    {
+                        Finish(current);
+                        current = Take(material, page);
+                        list.Add(current);
+                    }
+                    AppendQuads(g, mesh, q, end);
+                    q = end;
+                }
+                continue;
+            }
             var texture = g.MainTexture;
             if (current is null || current.Material != material || current.Texture != texture || positions.Count + mesh.Vertices.Count > MaxVertices)
             {
@@ -154,18 +175,31 @@ internal static class UiDrawing
         mesh.SetIndices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices));
     }
 
-    private static void Append(Graphic g, UiMesh mesh)
+    // The mesh carries the base colour per vertex; the look's tint and the groups' alpha multiply in here.
+    private static Color Multiplier(Graphic g)
+    {
+        var groupAlpha = CanvasGroup.Evaluate(g.GameObject).Alpha;
+        return g.Tint.WithAlpha(g.Tint.A * groupAlpha);
+    }
+
+    private static void AppendQuads(Graphic g, UiMesh mesh, int firstQuad, int endQuad)
     {
         var matrix = g.Transform.LocalToWorldMatrix;
         var clip = RectMask2D.ClipRectFor(g.GameObject);
+        var multiply = Multiplier(g);
         var verts = mesh.Vertices;
-        // The mesh carries the base colour per vertex; the look's tint and the groups' alpha multiply in here.
-        var groupAlpha = CanvasGroup.Evaluate(g.GameObject).Alpha;
-        var multiply = g.Tint.WithAlpha(g.Tint.A * groupAlpha);
+        for (var q = firstQuad; q < endQuad; q++)
+            AddQuad(verts[4 * q], verts[4 * q + 1], verts[4 * q + 2], verts[4 * q + 3], matrix, clip, multiply);
+    }
+
+    private static void Append(Graphic g, UiMesh mesh)
+    {
+        var matrix = g.Transform.LocalToWorldMatrix;
+        var verts = mesh.Vertices;
+        var multiply = Multiplier(g);
         if (mesh.IsQuads)
         {
-            for (var q = 0; q + 3 < verts.Count; q += 4)
-                AddQuad(verts[q], verts[q + 1], verts[q + 2], verts[q + 3], matrix, clip, multiply);
+            AppendQuads(g, mesh, 0, verts.Count / 4);
             return;
         }
         var start = positions.Count;

@@ -12,6 +12,9 @@ public sealed class UiMesh
     /// <summary>Triangle indices into <see cref="Vertices"/>, three per triangle.</summary>
     public List<int> Indices { get; } = new();
 
+    // Per-quad textures for meshes that sample several (glyph pages); empty: the graphic's own texture.
+    internal List<Texture> QuadTextures { get; } = new();
+
     /// <summary>Whether the mesh is only axis-aligned quads added by <see cref="AddQuad"/> (these can be clipped exactly).</summary>
     public bool IsQuads { get; private set; } = true;
 
@@ -20,6 +23,7 @@ public sealed class UiMesh
     {
         Vertices.Clear();
         Indices.Clear();
+        QuadTextures.Clear();
         IsQuads = true;
     }
 
@@ -34,6 +38,23 @@ public sealed class UiMesh
         Indices.Add(start + 1);
         Indices.Add(start + 2);
         IsQuads = false;
+    }
+
+    /// <summary>Adds a quad from four corners (lower left, upper left, upper right, lower right) sampling its own texture.</summary>
+    internal void AddQuad(Texture texture, Vector3 c0, Vector3 c1, Vector3 c2, Vector3 c3, Vector2 uvMin, Vector2 uvMax, Color color)
+    {
+        var start = Vertices.Count;
+        Vertices.Add(new UiVertex(c0, uvMin, color));
+        Vertices.Add(new UiVertex(c1, new Vector2(uvMin.X, uvMax.Y), color));
+        Vertices.Add(new UiVertex(c2, uvMax, color));
+        Vertices.Add(new UiVertex(c3, new Vector2(uvMax.X, uvMin.Y), color));
+        Indices.Add(start);
+        Indices.Add(start + 1);
+        Indices.Add(start + 2);
+        Indices.Add(start + 2);
+        Indices.Add(start + 3);
+        Indices.Add(start);
+        QuadTextures.Add(texture);
     }
 
     /// <summary>Adds an axis-aligned quad from local corners and texture corners.</summary>
