@@ -62,6 +62,9 @@ public sealed class Texture2D : Texture
     /// <summary>The shared opaque black texture (cannot be destroyed).</summary>
     public static Texture2D BlackTexture => black ??= new Texture2D(new Color32(0, 0, 0, 255), "Black");
 
+    /// <summary>Number of top mip levels left out when mip-mapped textures are uploaded (a global quality setting, 0 by default).</summary>
+    public static int MipReductionLevel { get; set; }
+
     /// <summary>Whether textures of the format can be created on this platform.</summary>
     public static bool SupportsFormat(TextureFormat format) => TextureFormats.IsSupported(format);
 
@@ -272,21 +275,27 @@ public sealed class Texture2D : Texture
     private unsafe void Upload()
     {
         if (data is null) return;
-        var bytes = TextureFormats.ToGpuLayout(Format, data, Width, Height, MipmapCount);
+        // The global reduction drops top levels of mip-mapped textures; the texture keeps reporting its full size.
+        var skip = Math.Clamp(MipReductionLevel, 0, MipmapCount - 1);
+        var width = Math.Max(1, Width >> skip);
+        var height = Math.Max(1, Height >> skip);
+        var levels = MipmapCount - skip;
+        var source = skip == 0 ? data : data.AsSpan(TextureFormats.ChainSize(Format, Width, Height, skip)).ToArray();
+        var bytes = TextureFormats.ToGpuLayout(Format, source, width, height, levels);
         var format = TextureFormats.GpuFormat(Format);
         fixed (byte* p = bytes)
         {
-            if (gpuId != 0 && gpuWidth == Width && gpuHeight == Height && gpuLevels == 1 && MipmapCount == 1 && gpuSourceFormat == Format)
+            if (gpuId != 0 && gpuWidth == width && gpuHeight == height && gpuLevels == 1 && levels == 1 && gpuSourceFormat == Format)
             {
-                Rlgl.UpdateTexture(gpuId, 0, 0, Width, Height, format, p);
+                Rlgl.UpdateTexture(gpuId, 0, 0, width, height, format, p);
             }
             else
             {
                 if (gpuId != 0) Rlgl.UnloadTexture(gpuId);
-                gpuId = Rlgl.LoadTexture(p, Width, Height, format, MipmapCount);
-                gpuWidth = Width;
-                gpuHeight = Height;
-                gpuLevels = MipmapCount;
+                gpuId = Rlgl.LoadTexture(p, width, height, format, levels);
+                gpuWidth = width;
+                gpuHeight = height;
+                gpuLevels = levels;
                 gpuSourceFormat = Format;
                 SamplerDirty = true;
                 if (gpuId == 0) Log.Error($"Texture '{Name}' could not be uploaded ({Width}x{Height} {Format})");

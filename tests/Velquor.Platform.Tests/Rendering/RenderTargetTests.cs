@@ -138,6 +138,35 @@ public class RenderTargetTests(WindowFixture window)
     }
 
     [Fact]
+    public void The_mip_reduction_leaves_out_top_levels_at_upload()
+    {
+        window.Run(() =>
+        {
+            var camera = CameraOver(4, 4);
+            var texture = new Texture2D(2, 2, TextureFormat.RGB24, mipChain: true) { FilterMode = FilterMode.Point };
+            texture.LoadRawTextureData([255, 0, 0, 255, 0, 0, 255, 0, 0, 255, 0, 0, 0, 255, 0]);
+            var go = new GameObject("sprite");
+            go.Transform.LocalScale = new Vector3(2, 2, 1);
+            go.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(texture, Vector2.Zero);
+            try
+            {
+                Texture2D.MipReductionLevel = 1;
+                texture.Apply();
+                camera.Render();
+                AssertNear(new Color32(0, 255, 0, 255), Pixel(camera, 1, 1));
+                Assert.Equal(2, texture.Width);
+            }
+            finally
+            {
+                Texture2D.MipReductionLevel = 0;
+            }
+            texture.Apply();
+            camera.Render();
+            AssertNear(new Color32(255, 0, 0, 255), Pixel(camera, 1, 1));
+        });
+    }
+
+    [Fact]
     public void The_pool_reuses_released_textures_of_the_same_kind()
     {
         var a = RenderTexturePool.Get(8, 8);
