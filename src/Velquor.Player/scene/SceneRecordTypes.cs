@@ -26,5 +26,6 @@ public static class SceneRecordTypes
         typeof(TransformNode.Description),
         typeof(AnchorNode.Description),
         typeof(VariantsNode.Description),
+        typeof(ParticlesNode.Description),
     ];
 }
