@@ -16,6 +16,8 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     private int caret;
     private Text? textComponent;
     private Graphic? placeholder;
+    private Graphic? caretGraphic;
+    private double lastEdit;
 
     /// <summary>Decides each arriving character: gets the text so far, the insert position and the character, returns the character to insert or '\0' to drop it.</summary>
     public Func<string, int, char, char>? OnValidateInput { get; set; }
@@ -63,7 +65,23 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         set
         {
             textComponent = value;
+            // What is typed is shown as typed, never read as formatting tags.
+            if (textComponent is not null) textComponent.SupportRichText = false;
             Refresh();
+        }
+    }
+
+    /// <summary>
+    /// A thin graphic shown at the insert position while the field has the keyboard, blinking; it must
+    /// be a child of the text component's object.
+    /// </summary>
+    public Graphic? Caret
+    {
+        get => caretGraphic;
+        set
+        {
+            caretGraphic = value;
+            UpdateCaret();
         }
     }
 
@@ -112,6 +130,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         if (!changed) return;
         text = sb.ToString();
         caret = at;
+        lastEdit = Velquor.Platform.Core.Time.UnscaledSeconds;
         Refresh();
         OnValueChanged.Invoke(text);
     }
@@ -125,6 +144,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         {
             IsFocused = true;
             caret = text.Length;
+            lastEdit = Velquor.Platform.Core.Time.UnscaledSeconds;
         }
     }
 
@@ -147,6 +167,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         {
             IsFocused = true;
             caret = text.Length;
+            lastEdit = Velquor.Platform.Core.Time.UnscaledSeconds;
         }
     }
 
@@ -182,12 +203,52 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     {
         DeactivateInputField();
         base.OnDisable();
+        UpdateCaret();
+    }
+
+    /// <inheritdoc />
+    protected internal override void LateUpdate()
+    {
+        base.LateUpdate();
+        UpdateCaret();
+    }
+
+    /// <summary>The insert position's x in the text component's local space.</summary>
+    public float CaretX
+    {
+        get
+        {
+            if (textComponent is null || textComponent.IsDestroyed) return 0;
+            var layout = textComponent.Layout;
+            var glyphs = layout.Glyphs;
+            foreach (var g in glyphs)
+                if (g.CharIndex >= caret) return g.X;
+            if (glyphs.Count > 0) return glyphs[^1].X + glyphs[^1].Advance;
+            var r = textComponent.RectTransform.Rect;
+            return ((int)textComponent.Alignment % 3) switch
+            {
+                0 => r.X,
+                1 => r.X + r.Width / 2,
+                _ => r.X + r.Width,
+            };
+        }
+    }
+
+    private void UpdateCaret()
+    {
+        if (caretGraphic is null || caretGraphic.IsDestroyed) return;
+        // Solid for half a second after each edit, then blinking once a second.
+        var on = IsFocused && IsActiveAndEnabled && (Velquor.Platform.Core.Time.UnscaledSeconds - lastEdit) % 1.0 < 0.5;
+        caretGraphic.Enabled = on;
+        if (!on || caretGraphic.Transform is not RectTransform rect || textComponent is null || rect.Parent != textComponent.Transform) return;
+        rect.LocalPosition = new System.Numerics.Vector3(CaretX, rect.LocalPosition.Y, rect.LocalPosition.Z);
     }
 
     private void Remove(int index, bool moveCaret = true)
     {
         text = text.Remove(index, 1);
         if (moveCaret) caret = index;
+        lastEdit = Velquor.Platform.Core.Time.UnscaledSeconds;
         Refresh();
         OnValueChanged.Invoke(text);
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velquor.Platform.Rendering;
 
 namespace Velquor.Platform.UI;
@@ -49,4 +50,49 @@ public static class UiStyle
 
     /// <summary>Height of a button or a list row.</summary>
     public const float RowHeight = 72f;
+
+    private const int RoundedTextureSize = 64;
+    private static Sprite? rounded;
+
+    /// <summary>A white rounded rectangle for nine-sliced panels and buttons (corners of <see cref="CornerRadius"/> pixels).</summary>
+    public static Sprite RoundedSprite => rounded is { Texture.IsDestroyed: false } s ? s : rounded = BuildRounded();
+
+    /// <summary>Slice borders of <see cref="RoundedSprite"/>: the corner radius on every side.</summary>
+    public static Vector4 RoundedBorder => new(CornerRadius);
+
+    /// <summary>Makes an image a rounded panel in a colour (nine-sliced, so any size keeps round corners).</summary>
+    public static Image MakeRounded(Image image, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        image.Sprite = RoundedSprite;
+        image.Type = ImageType.Sliced;
+        image.Border = RoundedBorder;
+        image.Color = color;
+        return image;
+    }
+
+    private static Sprite BuildRounded()
+    {
+        const int n = RoundedTextureSize;
+        var r = CornerRadius;
+        var pixels = new Color32[n * n];
+        for (var y = 0; y < n; y++)
+        {
+            for (var x = 0; x < n; x++)
+            {
+                // Distance from the nearest corner's centre, with a one-pixel soft edge.
+                var px = x + 0.5f;
+                var py = y + 0.5f;
+                var cx = Math.Clamp(px, r, n - r);
+                var cy = Math.Clamp(py, r, n - r);
+                var d = MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy));
+                var a = Math.Clamp(r - d + 0.5f, 0f, 1f);
+                pixels[y * n + x] = new Color32(255, 255, 255, (byte)MathF.Round(a * 255));
+            }
+        }
+        var texture = new Texture2D(n, n) { Name = "UI rounded", WrapMode = TextureWrapMode.Clamp };
+        texture.SetPixels32(pixels);
+        texture.Apply();
+        return Sprite.Create(texture, new Vector2(0.5f, 0.5f));
+    }
 }

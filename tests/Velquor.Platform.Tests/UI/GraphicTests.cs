@@ -61,6 +61,19 @@ public sealed class GraphicTests : UiTest
     }
 
     [Fact]
+    public void The_rounded_style_sprite_is_clear_at_its_corners_and_solid_inside()
+    {
+        var image = UiStyle.MakeRounded(Panel("panel", Canvas.Transform, 0, 0, 300, 80), UiStyle.Accent);
+        var texture = (Texture2D)image.Sprite!.Texture;
+        Assert.Equal(0, texture.GetPixel32(0, 0).A);
+        Assert.Equal(0, texture.GetPixel32(texture.Width - 1, texture.Height - 1).A);
+        Assert.Equal(255, texture.GetPixel32(texture.Width / 2, texture.Height / 2).A);
+        Assert.Equal(255, texture.GetPixel32(0, texture.Height / 2).A);
+        Assert.Equal(ImageType.Sliced, image.Type);
+        Assert.Equal(36, image.GetMesh().Vertices.Count);
+    }
+
+    [Fact]
     public void The_draw_colour_multiplies_the_look_and_every_canvas_group_alpha()
     {
         var panel = Panel("panel", Canvas.Transform, 0, 0, 100, 100);

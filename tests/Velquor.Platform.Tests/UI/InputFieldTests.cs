@@ -146,6 +146,42 @@ public sealed class InputFieldTests : UiTest
         Assert.Equal("", field.Text);
     }
 
+    [Fact]
+    public void The_caret_shows_only_while_focused_and_follows_the_insert_position()
+    {
+        if (Velquor.Platform.Text.Font.Default is null)
+        {
+            Console.WriteLine("Caret test skipped: no system font found");
+            return;
+        }
+        var field = MakeField();
+        field.TextComponent!.RectTransform.Stretch();
+        var caret = UiBuilder.Rect("caret", field.TextComponent.Transform, 2, 30).GameObject.AddComponent<Image>();
+        field.Caret = caret;
+        Runtime.Step();
+        Assert.False(caret.Enabled);
+        Click(150, 130);
+        Type("ab");
+        Assert.True(caret.Enabled);
+        var afterTwo = caret.Transform.LocalPosition.X;
+        Type("cd");
+        Assert.True(caret.Transform.LocalPosition.X > afterTwo);
+        Press(Key.Home);
+        Assert.Equal(field.TextComponent.RectTransform.Rect.X, caret.Transform.LocalPosition.X, 2);
+        Click(600, 600);
+        Assert.False(caret.Enabled);
+    }
+
+    [Fact]
+    public void Typed_tags_are_shown_as_typed()
+    {
+        var field = MakeField();
+        Click(150, 130);
+        Type("<b>");
+        Assert.Equal("<b>", field.Text);
+        Assert.False(field.TextComponent!.SupportRichText);
+    }
+
     /// <summary>Forwards a scripted source and, for one frame, holds Control and presses V.</summary>
     private sealed class ChordSource(ScriptedInput inner) : IInputSource
     {
