@@ -135,6 +135,25 @@ public class SceneModuleTests : SceneTestBase
     }
 
     [Fact]
+    public void A_tap_through_the_engine_plays_from_the_objects_label()
+    {
+        new GameObject("engine").AddComponent<Engine>();
+        Install(["bg"], Group("door", Leaf("a", "bg", 0, 0, 400, 400)));
+        var s1 = new Chapter.CommandState { id = "s1", commands = [Add("o", "door")] };
+        var s2 = new Chapter.CommandState { id = "s2", commands = [new Commands.UI.Text { id = "t" }] };
+        Engine.SetChapter(new Chapter { id = "c", states = [s1, s2] }, null);
+        Engine.Load(null, null, null);
+        var obj = Show("o", "door");
+        obj.clickNextID = "s2";
+
+        PInput.Scripted!.PointerDown(10, 10);
+        Runtime.Step();
+        Assert.Null(obj.clickNextID);
+        // the second state adds no object, so its start removed the door
+        Assert.Empty(scene.Objects!);
+    }
+
+    [Fact]
     public void A_tap_on_a_hidden_node_of_a_visible_object_is_not_taken()
     {
         Install(["bg"], Group("g", Group("inner", Leaf("a", "bg", 0, 0, 400, 400))));
