@@ -3,6 +3,7 @@ using Velquor.Platform.Core;
 using Velquor.Platform.Input;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Commands.Scene2D;
+using Velquor.Player.Media.Particles;
 using Velquor.Player.Resources.Assets;
 using Velquor.Player.Scene2DNodes;
 
@@ -214,7 +215,16 @@ public partial class Scene2D : Behaviour, EngineModule, InputModule
 
     public void SetActive(bool active) => GameObject.SetActive(active);
 
-    public void CollectResources(Command[] commands, AssetCollector collector) => PrepareObjects(commands, collector);
+    public void CollectResources(Command[] commands, AssetCollector collector)
+    {
+        PrepareObjects(commands, collector);
+        foreach (var command in commands)
+        {
+            // A particles command without a bundle path can spawn nothing; it asks for nothing.
+            if (command is Particles particles && !string.IsNullOrEmpty(particles.path))
+                collector.Add<ParticleBundleAssetLoader>(particles.path, particles.atlasPath);
+        }
+    }
 
     public bool Apply(CommandTimeline timeline, Command command, AssetLookup resources)
     {

@@ -40,6 +40,16 @@ public class ObjectBuildingTests : SceneTestBase
     }
 
     [Fact]
+    public void Collecting_a_state_requests_object_assets_and_particle_bundles()
+    {
+        Install(["bg"], Group("g", Leaf("a", "bg")));
+        var collector = new RecordingCollector();
+        scene.CollectResources([Add("o", "g"), new Commands.Scene2D.Particles { path = "fx.json", atlasPath = "fx_atlas.json" }, new Commands.Scene2D.Particles()], collector);
+        Assert.Equal(["a"], leaves.preloaded);
+        Assert.Equal(["ParticleBundleAssetLoader:fx.json,fx_atlas.json"], collector.requests);
+    }
+
+    [Fact]
     public void Without_installed_data_an_add_yields_no_preparation_and_unknown_ids_get_a_bare_description()
     {
         Assert.Null(scene.PrepareObjects([Add("o", "x")], null));
