@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Velquor.Platform.Rendering;
+using ParticlesCommand = Velquor.Player.Commands.Scene2D.Particles;
+using Velquor.Player.Scene2DNodes;
 
 namespace Velquor.SampleDrama.Particles;
 
@@ -17,6 +19,31 @@ public static class SampleParticles
     public const string EmitterName = "sparkles";
 
     private const int AtlasWidth = 64, AtlasHeight = 32, Cell = 16;
+
+    /// <summary>A particles node of the sample bundle for a scene object's description tree.</summary>
+    public static ParticlesNode.Description Node(string id, string layer, float x, float y) => new()
+    {
+        id = id,
+        path = BundlePath,
+        atlasPath = AtlasPath,
+        emitter = EmitterName,
+        layer = layer,
+        x = x,
+        y = y,
+    };
+
+    /// <summary>A command that spawns the sample sparkles on a layer at a time of the state (rotation in degrees).</summary>
+    public static ParticlesCommand Command(float startTime, string layer, float x, float y, float rotation = 0f) => new()
+    {
+        startTime = startTime,
+        path = BundlePath,
+        atlasPath = AtlasPath,
+        emitter = EmitterName,
+        layer = layer,
+        x = x,
+        y = y,
+        rotation = rotation,
+    };
 
     /// <summary>Writes the bundle document, the atlas document and the atlas picture under the drama folder.</summary>
     public static void Write(string dramaFolder)
