@@ -134,7 +134,7 @@ public sealed class Camera : Behaviour
             Rlgl.ClearColor(c.R, c.G, c.B, c.A);
             Rlgl.ClearScreenBuffers();
         }
-        RenderPass.Begin(WorldToCameraMatrix, ProjectionMatrix);
+        RenderPass.Begin(WorldToCameraMatrix, ProjectionMatrix, PixelWidth, PixelHeight);
         try
         {
             CameraRendering.DrawScene(this);

@@ -35,7 +35,7 @@ public static class Draw
         // Opaque copy: the source replaces what is there, alpha included.
         block.SetNumber(Material.SrcBlendId, (int)BlendFactor.One);
         block.SetNumber(Material.DstBlendId, (int)BlendFactor.Zero);
-        RenderPass.Begin(Matrix4x4.Identity, Matrix4x4.Identity);
+        RenderPass.Begin(Matrix4x4.Identity, Matrix4x4.Identity, destination.Width, destination.Height);
         try
         {
             RenderPass.Mesh(BlitQuad, Matrix4x4.Identity, m, block, new Color32(255, 255, 255, 255));

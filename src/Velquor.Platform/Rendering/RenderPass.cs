@@ -19,6 +19,8 @@ internal static unsafe class RenderPass
     private static Matrix4x4 savedModelview;
     private static Matrix4x4 savedProjection;
     private static bool active;
+    private static int targetWidth = 1;
+    private static int targetHeight = 1;
 
     private static Material? groupMaterial;
     private static PropertySheet? groupBlock;
@@ -30,9 +32,11 @@ internal static unsafe class RenderPass
 
     public static bool IsActive => active;
 
-    /// <summary>Starts drawing with a view and projection (System.Numerics row-vector matrices).</summary>
-    public static void Begin(Matrix4x4 viewMatrix, Matrix4x4 projectionMatrix)
+    /// <summary>Starts drawing with a view and projection (System.Numerics row-vector matrices) into a target of the given pixel size (0: the window's).</summary>
+    public static void Begin(Matrix4x4 viewMatrix, Matrix4x4 projectionMatrix, int pixelWidth = 0, int pixelHeight = 0)
     {
+        targetWidth = pixelWidth > 0 ? pixelWidth : Rlgl.GetFramebufferWidth();
+        targetHeight = pixelHeight > 0 ? pixelHeight : Rlgl.GetFramebufferHeight();
         Rlgl.DrawRenderBatchActive();
         if (!active)
         {
@@ -139,9 +143,8 @@ internal static unsafe class RenderPass
     {
         // One pixel in clip space, taken back into mesh space, so points keep their size under any camera.
         Matrix4x4.Invert(model * view * projection, out var inverse);
-        var pixel = 2f / Math.Max(1, Rlgl.GetFramebufferHeight());
-        var dx = Vector3.TransformNormal(new Vector3(pixel, 0, 0), inverse) * 0.5f;
-        var dy = Vector3.TransformNormal(new Vector3(0, pixel, 0), inverse) * 0.5f;
+        var dx = Vector3.TransformNormal(new Vector3(2f / Math.Max(1, targetWidth), 0, 0), inverse) * 0.5f;
+        var dy = Vector3.TransformNormal(new Vector3(0, 2f / Math.Max(1, targetHeight), 0), inverse) * 0.5f;
         foreach (int i in indices)
         {
             var c = colors.Length > i ? Multiply(colors[i], tint) : tint;

@@ -9,11 +9,8 @@ namespace Velquor.Platform.Text;
 /// </summary>
 public sealed class TextGeometry
 {
-    private const float ItalicSlant = 0.2f;
-    private const float BoldOffsetEm = 0.035f;
     private readonly TextLayout layout = new();
     private readonly List<GlyphQuad> quads = new();
-    private readonly List<GlyphAtlas> touched = new();
     private Vector3[] world = [];
     private Matrix4x4 worldMatrix;
     private bool worldValid;
@@ -130,44 +127,6 @@ public sealed class TextGeometry
         if (!quadsDirty) return;
         quadsDirty = false;
         worldValid = false;
-        quads.Clear();
-        var font = layout.Font;
-        if (font is null) return;
-        touched.Clear();
-        foreach (var g in layout.Glyphs)
-        {
-            if (g.IsSpace || g.Color.A == 0) continue;
-            var atlas = GlyphAtlas.For(font.Resolve(g.Codepoint, g.Style).Face, g.Size * rasterScale);
-            atlas.Request(g.Codepoint);
-            if (!touched.Contains(atlas)) touched.Add(atlas);
-        }
-        foreach (var atlas in touched) atlas.Flush();
-        foreach (var g in layout.Glyphs)
-        {
-            if (g.IsSpace || g.Color.A == 0) continue;
-            var resolved = font.Resolve(g.Codepoint, g.Style);
-            var face = resolved.Face;
-            var atlas = GlyphAtlas.For(face, g.Size * rasterScale);
-            if (!atlas.TryGet(g.Codepoint, out var image) || image.IsEmpty) continue;
-            var k = atlas.UnitsPerPixel * g.Size / face.UnitsPerEm;
-            var left = g.X + image.OffsetX * k;
-            var top = g.Baseline + image.Top * k;
-            var right = left + image.Width * k;
-            var bottom = top - image.Height * k;
-            var slant = (resolved.Imitated & FontStyle.Italic) != 0 ? ItalicSlant : 0f;
-            var uvMin = new Vector2(image.PixelRect.X / GlyphAtlas.PageSize, image.PixelRect.Y / GlyphAtlas.PageSize);
-            var uvMax = new Vector2(image.PixelRect.XMax / GlyphAtlas.PageSize, image.PixelRect.YMax / GlyphAtlas.PageSize);
-            var passes = (resolved.Imitated & FontStyle.Bold) != 0 ? 2 : 1;
-            for (var p = 0; p < passes; p++)
-            {
-                var dx = p * BoldOffsetEm * g.Size;
-                var lowShift = (bottom - g.Baseline) * slant + dx;
-                var highShift = (top - g.Baseline) * slant + dx;
-                quads.Add(new GlyphQuad(image.Page!,
-                    new Vector3(left + lowShift, bottom, 0), new Vector3(right + lowShift, bottom, 0),
-                    new Vector3(right + highShift, top, 0), new Vector3(left + highShift, top, 0),
-                    uvMin, uvMax, g.Color));
-            }
-        }
+        GlyphQuads.Build(layout, rasterScale, quads);
     }
 }

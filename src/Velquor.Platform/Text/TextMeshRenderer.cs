@@ -8,7 +8,7 @@ public sealed class TextMeshRenderer : Renderer
 {
     private readonly TextGeometry geometry = new();
     private string text = "";
-    private TextSettings settings = new() { Alignment = TextAnchor.MiddleLeft, Wrap = false };
+    private TextSettings settings = new() { Alignment = TextAnchor.UpperLeft, Wrap = false };
 
     /// <summary>The text, with rich-text tags.</summary>
     public string Text

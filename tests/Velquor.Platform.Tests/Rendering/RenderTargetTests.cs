@@ -130,7 +130,15 @@ public class RenderTargetTests(WindowFixture window)
             go.Transform.Position = new Vector3(0, 2, -2);
             Assert.Equal(new Vector3(1, 3, -1), renderer.Bounds.Center);
 
+            var points = new Mesh();
+            points.SetVertices([new Vector3(7.5f, 3.5f, 0)]);
+            points.SetColors([new Color32(255, 255, 0, 255)]);
+            points.SetIndices([0], MeshTopology.Points);
+            Draw.Mesh(points, Matrix4x4.CreateTranslation(0, 0, -5), new Material(Shader.SpriteDefault));
+
             camera.Render();
+            AssertNear(new Color32(255, 255, 0, 255), Pixel(camera, 7, 3));
+            AssertNear(new Color32(0, 255, 0, 255), Pixel(camera, 6, 3));
             AssertNear(new Color32(255, 0, 0, 255), Pixel(camera, 3, 1));
             AssertNear(new Color32(0, 255, 0, 255), Pixel(camera, 6, 2));
             AssertNear(new Color32(0, 0, 255, 255), Pixel(camera, 1, 3));

@@ -17,6 +17,7 @@ public class TextDrawingTests(WindowFixture window)
         go.Transform.Position = new Vector3(x, y, 0);
         var r = go.AddComponent<TextMeshRenderer>();
         r.FontSize = size;
+        r.Anchor = TextAnchor.MiddleLeft;
         r.Text = text;
         return r;
     }
