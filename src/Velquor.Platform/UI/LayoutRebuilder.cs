@@ -53,7 +53,8 @@ public static class LayoutRebuilder
 
     internal static void RebuildPending()
     {
-        foreach (var (controller, signature) in watched)
+        // Snapshots: a layout callback may enable or disable another controller.
+        foreach (var (controller, signature) in watched.ToArray())
         {
             var now = Signature(controller, signature);
             if (!signatures.TryGetValue(controller, out var before) || before != now) MarkLayoutForRebuild(controller.Transform as RectTransform);
@@ -91,7 +92,7 @@ public static class LayoutRebuilder
 
     private static void RefreshSignatures()
     {
-        foreach (var (controller, signature) in watched) signatures[controller] = Signature(controller, signature);
+        foreach (var (controller, signature) in watched.ToArray()) signatures[controller] = Signature(controller, signature);
     }
 
     private static int Depth(Transform t)

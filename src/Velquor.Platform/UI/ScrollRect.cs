@@ -17,6 +17,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     private Vector2 pointerStart;
     private Vector2 contentStart;
     private bool dragging;
+    private Vector2 velocity;
+    private Vector2 lastDragPosition;
     private Vector2 lastNormalized = new(float.NaN);
     private bool updatingScrollbars;
 
@@ -47,6 +49,15 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     /// <summary>Whether the content is kept inside the viewport's edges (off: it moves freely).</summary>
     public bool Clamped { get; set; } = true;
+
+    /// <summary>Whether the content keeps gliding after a drag is let go.</summary>
+    public bool Inertia { get; set; } = true;
+
+    /// <summary>Fraction of the glide speed left after one second.</summary>
+    public float DecelerationRate { get; set; } = 0.135f;
+
+    /// <summary>The content's glide speed in canvas units per second.</summary>
+    public Vector2 Velocity => velocity;
 
     /// <summary>Canvas units moved per wheel step.</summary>
     public float ScrollSensitivity { get; set; } = 40f;
@@ -84,14 +95,22 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     public float VerticalNormalizedPosition
     {
         get => GetNormalized(1);
-        set => SetNormalized(1, value);
+        set
+        {
+            velocity = Vector2.Zero;
+            SetNormalized(1, value);
+        }
     }
 
     /// <summary>Horizontal position: 0 shows the left end of the content, 1 its right end.</summary>
     public float HorizontalNormalizedPosition
     {
         get => GetNormalized(0);
-        set => SetNormalized(0, value);
+        set
+        {
+            velocity = Vector2.Zero;
+            SetNormalized(0, value);
+        }
     }
 
     /// <summary>Both normalised positions.</summary>
@@ -100,13 +119,18 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         get => new(HorizontalNormalizedPosition, VerticalNormalizedPosition);
         set
         {
+            velocity = Vector2.Zero;
             SetNormalized(0, value.X);
             SetNormalized(1, value.Y);
         }
     }
 
     /// <summary>Stops a drag in progress (the content stays where it is).</summary>
-    public void StopMovement() => dragging = false;
+    public void StopMovement()
+    {
+        dragging = false;
+        velocity = Vector2.Zero;
+    }
 
     /// <inheritdoc />
     public void OnInitializePotentialDrag(PointerEventData eventData)
@@ -119,6 +143,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         // From the press point, so the content stays under the finger rather than lagging by the drag threshold.
         if (content is null || Viewport is not { } view || !Canvas.ScreenToLocalPoint(view, eventData.PressPosition, out pointerStart)) return;
         contentStart = content.AnchoredPosition;
+        lastDragPosition = contentStart;
+        velocity = Vector2.Zero;
         dragging = true;
     }
 
@@ -132,6 +158,14 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         if (!Vertical) target.Y = content.AnchoredPosition.Y;
         content.AnchoredPosition = target;
         Settle();
+        // Follow the finger's recent speed, smoothed over frames, for the glide after release.
+        var dt = (float)Time.UnscaledDeltaTime;
+        if (dt > 0)
+        {
+            var frameVelocity = (content.AnchoredPosition - lastDragPosition) / dt;
+            velocity = Vector2.Lerp(velocity, frameVelocity, 0.6f);
+        }
+        lastDragPosition = content.AnchoredPosition;
     }
 
     /// <inheritdoc />
@@ -146,12 +180,44 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         // Turning the wheel away from the user shows what lies above (or, without vertical scrolling, to the left).
         if (Vertical) pos.Y -= step;
         else if (Horizontal) pos.X += step;
+        velocity = Vector2.Zero;
         content.AnchoredPosition = pos;
         Settle();
     }
 
     /// <summary>Keeps the content inside, updates the scroll bars and tells listeners about a new position.</summary>
-    protected internal override void LateUpdate() => Settle();
+    protected internal override void LateUpdate()
+    {
+        Glide();
+        Settle();
+    }
+
+    private void Glide()
+    {
+        if (dragging || content is null || velocity == Vector2.Zero) return;
+        var dt = (float)Time.UnscaledDeltaTime;
+        if (!Inertia || dt <= 0)
+        {
+            velocity = Vector2.Zero;
+            return;
+        }
+        velocity *= MathF.Pow(Math.Clamp(DecelerationRate, 0f, 1f), dt);
+        if (velocity.Length() < 1f)
+        {
+            velocity = Vector2.Zero;
+            return;
+        }
+        var before = content.AnchoredPosition;
+        var moved = before + velocity * dt;
+        if (!Horizontal) moved.X = before.X;
+        if (!Vertical) moved.Y = before.Y;
+        content.AnchoredPosition = moved;
+        Settle();
+        // Hitting an end stops the glide on that axis.
+        var after = content.AnchoredPosition;
+        if (MathF.Abs(after.X - moved.X) > 1e-3f) velocity.X = 0;
+        if (MathF.Abs(after.Y - moved.Y) > 1e-3f) velocity.Y = 0;
+    }
 
     /// <inheritdoc />
     protected internal override void OnEnable() => Settle();
@@ -254,11 +320,15 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     private void SetVerticalFromScrollbar(float value)
     {
-        if (!updatingScrollbars) SetNormalized(1, value);
+        if (updatingScrollbars) return;
+        velocity = Vector2.Zero;
+        SetNormalized(1, value);
     }
 
     private void SetHorizontalFromScrollbar(float value)
     {
-        if (!updatingScrollbars) SetNormalized(0, value);
+        if (updatingScrollbars) return;
+        velocity = Vector2.Zero;
+        SetNormalized(0, value);
     }
 }

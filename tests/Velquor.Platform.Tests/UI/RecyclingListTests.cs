@@ -29,6 +29,7 @@ public sealed class RecyclingListTests : UiTest
         var content = Rect("content", view.Transform);
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         scroll.Content = content;
+        scroll.Inertia = false;
         var list = view.GameObject.AddComponent<RecyclingList>();
         list.RowHeight = 50;
         list.RowFactory = parent =>

@@ -8,7 +8,7 @@ namespace Velquor.Platform.Tests.UI;
 public sealed class ScrollViewTests : UiTest
 {
     /// <summary>A 200 x 300 viewport at (100, 100) with a top-anchored content of the given height.</summary>
-    private ScrollRect MakeScroll(float contentHeight)
+    private ScrollRect MakeScroll(float contentHeight, bool inertia = false)
     {
         var view = Panel("scroll", Canvas.Transform, 100, 100, 200, 300);
         view.GameObject.AddComponent<RectMask2D>();
@@ -17,6 +17,7 @@ public sealed class ScrollViewTests : UiTest
         content.Pivot = new Vector2(0.5f, 1);
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         scroll.Content = content;
+        scroll.Inertia = inertia;
         return scroll;
     }
 
@@ -76,6 +77,33 @@ public sealed class ScrollViewTests : UiTest
         Scripted.Move(200, 200).Scroll(5);
         Runtime.Step();
         Near(450, scroll.Content.AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void A_released_drag_glides_on_slowing_down_and_stops_at_the_end()
+    {
+        var scroll = MakeScroll(3000, inertia: true);
+        DragPointer(new Vector2(200, 150), new Vector2(200, 350));
+        var released = scroll.Content!.AnchoredPosition.Y;
+        Assert.True(scroll.Velocity.Y > 0);
+        var speeds = new List<float>();
+        for (var i = 0; i < 10; i++)
+        {
+            Runtime.Step();
+            speeds.Add(scroll.Velocity.Y);
+        }
+        Assert.True(scroll.Content.AnchoredPosition.Y > released + 50, $"glided from {released} to {scroll.Content.AnchoredPosition.Y}");
+        Assert.True(speeds.Zip(speeds.Skip(1)).All(p => p.Second <= p.First), "slows down");
+
+        for (var i = 0; i < 20; i++) DragPointer(new Vector2(200, 110), new Vector2(200, 390), steps: 2);
+        for (var i = 0; i < 60; i++) Runtime.Step();
+        Near(2700, scroll.Content.AnchoredPosition.Y, "stops at the bottom");
+        Assert.Equal(0, scroll.Velocity.Y);
+
+        DragPointer(new Vector2(200, 390), new Vector2(200, 110), steps: 2);
+        scroll.VerticalNormalizedPosition = 1;
+        Runtime.Step();
+        Near(0, scroll.Content.AnchoredPosition.Y, "setting the position stops the glide");
     }
 
     [Fact]
