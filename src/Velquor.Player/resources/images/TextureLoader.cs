@@ -6,17 +6,22 @@ using Velquor.Player.Resources.Providers;
 namespace Velquor.Player.Resources.Images;
 
 /// <summary>
-/// The asset cache's loader for pictures: loads the resource named by the first argument through the
-/// resource provider and decodes it by its signature; holds none when that fails.
+/// Turns the bytes of an image resource into a texture: the static <see cref="Load(string, Action{Texture2D?}, ResourceProvider?)"/>
+/// for any caller, and the asset cache's texture entry. The format is recognised by its first bytes and
+/// handed to the matching reader; a failure of any kind is none, delivered once.
 /// </summary>
 public sealed class TextureLoader : CachedAsset<Texture2D>
 {
-    // Nothing shorter can be a picture of any format we decode.
+    // Nothing this short can be a picture of any format we decode.
     private const int MinimumLength = 16;
 
+    /// <summary>Optional size limiter consulted after each decode; the system installs none.</summary>
+    public static TextureSizeLimiter? sizeLimiter;
+
+    /// <summary>Loads the texture named by args[0] through the current provider; holds none when that fails.</summary>
     public override void Load(string?[] args, Action onComplete)
     {
-        string? name = args.Length > 0 ? args[0] : null;
+        var name = args.Length > 0 ? args[0] : null;
         if (string.IsNullOrEmpty(name))
         {
             onComplete();
@@ -29,40 +34,180 @@ public sealed class TextureLoader : CachedAsset<Texture2D>
         });
     }
 
+    /// <summary>Destroys the held texture.</summary>
     public override void Release()
     {
-        if (asset != null)
-            Destroy(asset);
+        Destroy(asset);
         asset = null;
     }
 
-    /// <summary>Loads and decodes a picture through the provider (the current one when none is given); calls back once, with none on failure.</summary>
+    /// <summary>
+    /// Loads and decodes a picture through the provider (the current one when none is given); calls back
+    /// exactly once, with none when there is no data or no reader made a texture.
+    /// </summary>
     public static void Load(string name, Action<Texture2D?> onLoaded, ResourceProvider? provider = null)
     {
+        ArgumentNullException.ThrowIfNull(onLoaded);
+        var called = false;
         ResourceProvider.LoadDataFrom(provider ?? ResourceProvider.provider, name, bytes =>
         {
-            Texture2D? texture = null;
-            try
-            {
-                if (bytes != null && bytes.Length >= MinimumLength)
-                    texture = Texture2D.FromEncoded(bytes, name);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "Picture could not be decoded: " + name);
-            }
-            onLoaded(texture);
+            // A provider that answers twice must not make the caller hear twice.
+            if (called) return;
+            called = true;
+            onLoaded(DecodeData(name, bytes));
         });
     }
 
-    /// <summary>Destroys a loaded picture; the built-in black and white ones are kept.</summary>
-    public static void Destroy(Texture2D texture)
+    /// <summary>The data step: picks the reader by signature, applies the size limiter and names the texture. Never throws.</summary>
+    public static Texture2D? DecodeData(string name, byte[]? bytes)
     {
-        if (texture.IsBuiltIn)
+        if (bytes is null || bytes.Length < MinimumLength) return null;
+        Texture2D? texture = null;
+        try
+        {
+            texture = Decode(bytes);
+            if (texture is null) return null;
+            texture = Limit(name, texture);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Truncated or corrupt files end here, so the caller still hears exactly once.
+            Log.Error($"Picture '{name}' could not be decoded: {e.Message}");
+            texture?.Destroy();
+            return null;
+        }
+        texture.Name = name;
+        return texture;
+    }
+
+    /// <summary>The reader chosen by the first bytes, in a fixed order; the first test that matches decides.</summary>
+    internal static Texture2D? Decode(byte[] bytes)
+    {
+        if (IsJpeg(bytes) || IsPng(bytes)) return DecodeStandard(bytes);
+        if (WebPLoader.IsWebP(bytes)) return WebPLoader.Load(bytes);
+        if (HeicReader.IsHeic(bytes)) return HeicReader.Load(bytes);
+        if (KtxLoader.IsKtx(bytes)) return KtxLoader.Load(bytes);
+        if (DdsLoader.IsDds(bytes)) return DdsLoader.Load(bytes, -1);
+        if (bytes.Length >= 2 && bytes[0] == 'B' && bytes[1] == 'M') return LoadBmp(bytes);
+        if (TgaLoader.IsTga(bytes)) return TgaLoader.Load(bytes);
+        return DecodeStandard(bytes);
+    }
+
+    /// <summary>Destroys a texture for its owner; none does nothing, the built-in black and white ones are kept.</summary>
+    public static void Destroy(Texture? texture)
+    {
+        if (texture is null) return;
+        if (texture.IsBuiltIn || ReferenceEquals(texture, Texture2D.WhiteTexture) || ReferenceEquals(texture, Texture2D.BlackTexture))
         {
             Log.Error("Tried to destroy built-in texture");
             return;
         }
         texture.Destroy();
     }
+
+    /// <summary>Byte 0 is 0x89 and bytes 1 to 3 are "PNG".</summary>
+    public static bool IsPng(ReadOnlySpan<byte> bytes) =>
+        bytes.Length >= 4 && bytes[0] == 0x89 && bytes[1] == 'P' && bytes[2] == 'N' && bytes[3] == 'G';
+
+    private static bool IsJpeg(ReadOnlySpan<byte> bytes) =>
+        bytes.Length >= 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 && bytes[2] == 0xFF;
+
+    /// <summary>The pixel size a JPEG or PNG header states; false when none is found.</summary>
+    public static bool GetResolution(ReadOnlySpan<byte> bytes, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        if (bytes.Length < 24) return false;
+        if (IsJpeg(bytes))
+        {
+            var length = BigEndian16(bytes, 4);
+            if (length == 0) return false;
+            long offset = length + 4;
+            while (offset < bytes.Length - 8)
+            {
+                var o = (int)offset;
+                var segment = BigEndian16(bytes, o + 2);
+                if (segment == 0) return false;
+                if ((bytes[o + 1] & 0xFC) == 0xC0)
+                {
+                    width = BigEndian16(bytes, o + 7);
+                    height = BigEndian16(bytes, o + 5);
+                    return true;
+                }
+                offset += segment + 2;
+            }
+            return false;
+        }
+        if (IsPng(bytes) && BigEndian32(bytes, 12) == 0x49484452)
+        {
+            width = (int)BigEndian32(bytes, 16);
+            height = (int)BigEndian32(bytes, 20);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The platform decoder, with its 8 x 8 stand-in for undecodable data told apart from a real 8 x 8 picture.</summary>
+    internal static Texture2D? DecodeStandard(byte[] bytes)
+    {
+        var texture = new Texture2D(2, 2, TextureFormat.ARGB32);
+        if (!texture.LoadImage(bytes, markNonReadable: true))
+        {
+            texture.Destroy();
+            return null;
+        }
+        if (texture.Width != 8 || texture.Height != 8) return texture;
+        if (GetResolution(bytes, out var w, out var h) && w == 8 && h == 8) return texture;
+        texture.Destroy();
+        return null;
+    }
+
+    /// <summary>The BMP reader: none when it finds no image; the data goes to no other reader.</summary>
+    internal static Texture2D? LoadBmp(byte[] bytes) => BmpReader.Read(bytes);
+
+    /// <summary>Redraws the texture at a new size through a temporary render target; the texture passed in is destroyed.</summary>
+    public static Texture2D Resize(Texture2D texture, int width, int height)
+    {
+        var target = RenderTexturePool.Get(width, height);
+        var previous = RenderTexture.Active;
+        var result = new Texture2D(width, height);
+        bool read;
+        try
+        {
+            Draw.Blit(texture, target);
+            RenderTexture.Active = target;
+            read = result.ReadPixels(new Rect(0, 0, width, height), 0, 0);
+        }
+        finally
+        {
+            RenderTexture.Active = previous;
+            RenderTexturePool.Release(target);
+        }
+        if (!read)
+        {
+            // Without a graphics device nothing can be redrawn: keeping the picture beats a blank one.
+            Log.Warning($"Texture '{texture.Name}' could not be resized to {width}x{height}: no graphics device");
+            result.Destroy();
+            return texture;
+        }
+        result.Apply(makeNoLongerReadable: true);
+        texture.Destroy();
+        return result;
+    }
+
+    private static Texture2D Limit(string name, Texture2D texture)
+    {
+        var limiter = sizeLimiter;
+        if (limiter is null) return texture;
+        int width = texture.Width, height = texture.Height;
+        limiter(name, ref width, ref height);
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width < texture.Width || height < texture.Height) return Resize(texture, width, height);
+        return texture;
+    }
+
+    private static int BigEndian16(ReadOnlySpan<byte> b, int o) => b[o] << 8 | b[o + 1];
+
+    private static uint BigEndian32(ReadOnlySpan<byte> b, int o) => (uint)(b[o] << 24 | b[o + 1] << 16 | b[o + 2] << 8 | b[o + 3]);
 }
