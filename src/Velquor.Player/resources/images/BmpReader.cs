@@ -12,7 +12,9 @@ internal static class BmpReader
     private const int FileHeaderSize = 14;
 
     /// <summary>The image as a texture, or none when the data is not a BMP this reader understands.</summary>
-    public static Texture2D? Read(byte[] bytes)
+    public static Texture2D? Read(byte[] bytes) => Decode(bytes)?.ToTexture();
+
+    internal static RawImage? Decode(byte[] bytes)
     {
         if (bytes.Length < FileHeaderSize + 12 || bytes[0] != 'B' || bytes[1] != 'M') return null;
         var dataOffset = U32(bytes, 10);
@@ -92,7 +94,7 @@ internal static class BmpReader
         return Make(w, h, pixels);
     }
 
-    private static Texture2D? ReadPalette(byte[] bytes, long headerSize, long dataOffset, int w, int h, int bpp, bool topDown)
+    private static RawImage? ReadPalette(byte[] bytes, long headerSize, long dataOffset, int w, int h, int bpp, bool topDown)
     {
         var entrySize = headerSize == 12 ? 3 : 4;
         var colours = headerSize >= 40 ? (int)Math.Min(U32(bytes, 46), 256u) : 0;
@@ -125,13 +127,7 @@ internal static class BmpReader
         return Make(w, h, pixels);
     }
 
-    private static Texture2D Make(int w, int h, byte[] pixels)
-    {
-        var texture = new Texture2D(w, h, TextureFormat.RGBA32);
-        texture.LoadRawTextureData(pixels);
-        texture.Apply(makeNoLongerReadable: true);
-        return texture;
-    }
+    private static RawImage Make(int w, int h, byte[] pixels) => new(w, h, TextureFormat.RGBA32, false, pixels);
 
     private static void MakeOpaque(byte[] pixels)
     {

@@ -27,7 +27,9 @@ public static class DdsLoader
     /// none for a file that is no DDS or whose layout is not supported.
     /// </summary>
     /// <exception cref="InvalidDataException">When the file ends inside its header or its first level.</exception>
-    public static Texture2D? Load(byte[] bytes, int skipMipLevels)
+    public static Texture2D? Load(byte[] bytes, int skipMipLevels) => Decode(bytes, skipMipLevels)?.ToTexture();
+
+    internal static RawImage? Decode(byte[] bytes, int skipMipLevels)
     {
         if (!IsDds(bytes)) return null;
         ImageLimits.RequireBytes("DDS", bytes.Length, HeaderEnd, "the header");
@@ -112,10 +114,7 @@ public static class DdsLoader
             converted = DropPadding(converted ?? pixels.ToArray());
 
         // This platform drops no top mip levels for quality, so block sizes never need the reduction switched off.
-        var texture = new Texture2D((int)width, (int)height, format, mipChain);
-        texture.LoadRawTextureData(converted is null ? pixels : converted);
-        texture.Apply(updateMipmaps: false, makeNoLongerReadable: true);
-        return texture;
+        return new RawImage((int)width, (int)height, format, mipChain, converted ?? pixels.ToArray());
     }
 
     private static TextureFormat? ChooseUncompressed(uint flags, uint red, uint green, uint blue, uint alpha)

@@ -17,7 +17,9 @@ public static class KtxLoader
 
     /// <summary>The texture, or none for data that is not KTX or whose format is not supported here.</summary>
     /// <exception cref="InvalidDataException">When the file ends before its header, key/value data or a mip level.</exception>
-    public static Texture2D? Load(byte[] bytes)
+    public static Texture2D? Load(byte[] bytes) => Decode(bytes)?.ToTexture();
+
+    internal static RawImage? Decode(byte[] bytes)
     {
         if (!IsKtx(bytes)) return null;
         ImageLimits.RequireBytes("KTX", bytes.Length, HeaderEnd, "the header");
@@ -76,10 +78,7 @@ public static class KtxLoader
             at += n;
         }
 
-        var texture = new Texture2D((int)width, (int)height, format, mipChain);
-        texture.LoadRawTextureData(pixels);
-        texture.Apply(updateMipmaps: false, makeNoLongerReadable: true);
-        return texture;
+        return new RawImage((int)width, (int)height, format, mipChain, pixels);
     }
 
     /// <summary>The texture format of a GL internal format that this platform can show, or none.</summary>

@@ -17,7 +17,9 @@ public static class TgaLoader
 
     /// <summary>The texture (RGB for 24-bit, BGRA for 32-bit files), or none for other files and for 8-bit ones.</summary>
     /// <exception cref="InvalidDataException">When the file ends before its pixels do.</exception>
-    public static Texture2D? Load(byte[] bytes)
+    public static Texture2D? Load(byte[] bytes) => Decode(bytes)?.ToTexture();
+
+    internal static RawImage? Decode(byte[] bytes)
     {
         if (!IsTga(bytes)) return null;
         var header = TgaHeader.Parse(bytes);
@@ -37,10 +39,7 @@ public static class TgaLoader
         {
             format = TextureFormat.BGRA32;
         }
-        var texture = new Texture2D(width, height, format);
-        texture.LoadRawTextureData(pixels);
-        texture.Apply(makeNoLongerReadable: true);
-        return texture;
+        return new RawImage(width, height, format, false, pixels);
     }
 
     private static byte[] DecodePixels(byte[] bytes, TgaHeader header, int width, int height, int bytesPerPixel)
