@@ -27,7 +27,24 @@ public static class DdsLoader
     /// none for a file that is no DDS or whose layout is not supported.
     /// </summary>
     /// <exception cref="InvalidDataException">When the file ends inside its header or its first level.</exception>
-    public static Texture2D? Load(byte[] bytes, int skipMipLevels) => Decode(bytes, skipMipLevels)?.ToTexture();
+    public static Texture2D? Load(byte[] bytes, int skipMipLevels)
+    {
+        if (Decode(bytes, skipMipLevels) is not { } image) return null;
+        var reduction = Texture2D.MipReductionLevel;
+        // Block-compressed levels whose reduced sides are not whole blocks cannot be uploaded: keep the full chain for this one.
+        var keepFull = image.Format is TextureFormat.DXT1 or TextureFormat.DXT5 && reduction > 0
+            && (image.Width >> reduction) % 4 != 0 && (image.Height >> reduction) % 4 != 0;
+        if (!keepFull) return image.ToTexture();
+        Texture2D.MipReductionLevel = 0;
+        try
+        {
+            return image.ToTexture();
+        }
+        finally
+        {
+            Texture2D.MipReductionLevel = reduction;
+        }
+    }
 
     internal static RawImage? Decode(byte[] bytes, int skipMipLevels)
     {
@@ -113,7 +130,6 @@ public static class DdsLoader
         if (!compressed && fileBytesPerPixel == 4 && textureBytesPerPixel == 3)
             converted = DropPadding(converted ?? pixels.ToArray());
 
-        // This platform drops no top mip levels for quality, so block sizes never need the reduction switched off.
         return new RawImage((int)width, (int)height, format, mipChain, converted ?? pixels.ToArray());
     }
 

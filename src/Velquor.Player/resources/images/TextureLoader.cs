@@ -162,8 +162,8 @@ public sealed class TextureLoader : CachedAsset<Texture2D>
         return null;
     }
 
-    /// <summary>The BMP reader: none when it finds no image; the data goes to no other reader.</summary>
-    internal static Texture2D? LoadBmp(byte[] bytes) => BmpReader.Read(bytes);
+    /// <summary>The platform's BMP reader, with alpha from free mask bits and palettes: none when it finds no image; the data goes to no other reader.</summary>
+    internal static Texture2D? LoadBmp(byte[] bytes) => BmpReader.Load(bytes, BmpReadOptions.All);
 
     /// <summary>Redraws the texture at a new size through a temporary render target; the texture passed in is destroyed.</summary>
     public static Texture2D Resize(Texture2D texture, int width, int height)

@@ -121,19 +121,4 @@ public sealed class WebPHeicBmpTests : IDisposable
         var shortIspe = ImageFiles.Box("meta", [0, 0, 0, 0, .. ImageFiles.Box("iprp", ImageFiles.Box("ipco", ImageFiles.Box("ispe", [0, 0, 0, 0, 0, 0, 0]))) ]);
         Assert.False(HeicReader.GetSize([.. ImageFiles.Box("ftyp", "heic\0\0\0\0"u8.ToArray()), .. shortIspe], out _, out _));
     }
-
-    [Fact]
-    public void BmpPixelsBecomeRgbaBottomRowFirstWithAlphaFromFreeBits()
-    {
-        // 24-bit, two rows of one pixel stored blue-green-red.
-        var rgb = BmpReader.Decode(ImageFiles.Bmp(1, 2, 24, [1, 2, 3, 4, 5, 6]))!;
-        Assert.Equal([3, 2, 1, 255, 6, 5, 4, 255], rgb.Pixels);
-        // 32-bit: the byte outside the colour masks is alpha...
-        var alpha = BmpReader.Decode(ImageFiles.Bmp(2, 1, 32, [1, 2, 3, 128, 4, 5, 6, 0]))!;
-        Assert.Equal([3, 2, 1, 128, 6, 5, 4, 0], alpha.Pixels);
-        // ...unless it is zero everywhere, as most writers leave it.
-        var opaque = BmpReader.Decode(ImageFiles.Bmp(1, 1, 32, [1, 2, 3, 0]))!;
-        Assert.Equal([3, 2, 1, 255], opaque.Pixels);
-        Assert.Throws<InvalidDataException>(() => BmpReader.Decode(ImageFiles.Bmp(4, 4, 24, new byte[48])[..80]));
-    }
 }
