@@ -254,6 +254,14 @@ public sealed class Texture2D : Texture
         return gpuId;
     }
 
+    /// <summary>Copies alpha rows (top row first) into an Alpha8 texture at (x, y) from the bottom; for glyph pages.</summary>
+    internal void WriteAlphaTopDown(ReadOnlySpan<byte> alpha, int width, int height, int x, int y)
+    {
+        if (Format != TextureFormat.Alpha8 || data is null) throw new InvalidOperationException("Not a writable Alpha8 texture");
+        for (var row = 0; row < height; row++)
+            alpha.Slice(row * width, width).CopyTo(data.AsSpan((y + height - 1 - row) * Width + x, width));
+    }
+
     /// <summary>Used by pixel reads from render targets: stores RGBA bytes, bottom row first, into a region of level 0.</summary>
     internal void WriteRgbaRegion(ReadOnlySpan<byte> rgba, int regionWidth, int regionHeight, int destX, int destY)
     {

@@ -91,6 +91,14 @@ internal static class TextureFormats
                     output[2 * i + 1] = (byte)(rgba >> 8);
                 }
                 return;
+            case TextureFormat.Alpha8:
+                // Glyph pages are large: keep this loop tight.
+                for (var i = 0; i < width * height; i++)
+                {
+                    output[4 * i] = output[4 * i + 1] = output[4 * i + 2] = 255;
+                    output[4 * i + 3] = input[i];
+                }
+                return;
             default:
                 for (var i = 0; i < width * height; i++)
                 {

@@ -2,7 +2,6 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
-using Color = Velquor.Platform.Rendering.Color;
 using Rect = Velquor.Platform.Rendering.Rect;
 using Texture2D = Velquor.Platform.Rendering.Texture2D;
 
@@ -22,6 +21,7 @@ internal sealed unsafe class GlyphAtlas
     private readonly Dictionary<int, GlyphImage> glyphs = new();
     private readonly List<Texture2D> pages = new();
     private readonly List<int> missing = new();
+    private readonly HashSet<Texture2D> dirtyPages = new();
     private int shelfX, shelfY, shelfHeight;
 
     private GlyphAtlas(FontFace face, int pixelHeight)
@@ -87,7 +87,8 @@ internal sealed unsafe class GlyphAtlas
         {
             Raylib.UnloadFontData(infos, codepoints.Length);
         }
-        foreach (var page in pages) page.Apply();
+        foreach (var page in dirtyPages) page.Apply();
+        dirtyPages.Clear();
     }
 
     private GlyphImage Pack(GlyphInfo info)
@@ -112,11 +113,8 @@ internal sealed unsafe class GlyphAtlas
         var page = pages[^1];
         var x = shelfX;
         var y = shelfY;
-        var pixels = new ReadOnlySpan<byte>(image.Data, w * h);
-        // Bitmap rows come top first; the page keeps the bottom row first.
-        for (var row = 0; row < h; row++)
-        for (var col = 0; col < w; col++)
-            page.SetPixel(x + col, y + (h - 1 - row), new Color(1, 1, 1, pixels[row * w + col] / 255f));
+        page.WriteAlphaTopDown(new ReadOnlySpan<byte>(image.Data, w * h), w, h, x, y);
+        dirtyPages.Add(page);
         shelfX += w + Padding;
         shelfHeight = Math.Max(shelfHeight, h + Padding);
         return new GlyphImage(page, new Rect(x, y, w, h), info.OffsetX, AscentPixels - info.OffsetY, w, h);

@@ -16,9 +16,11 @@ internal static class GlyphQuads
         var font = layout.Font;
         if (font is null) return;
         Touched.Clear();
+        // Hidden glyphs are rasterised too, so a text typed out character by character does not
+        // add glyphs (and upload its pages) on every frame.
         foreach (var g in layout.Glyphs)
         {
-            if (g.IsSpace || g.Color.A == 0) continue;
+            if (g.IsSpace) continue;
             var atlas = GlyphAtlas.For(font.Resolve(g.Codepoint, g.Style).Face, g.Size * rasterScale);
             atlas.Request(g.Codepoint);
             if (!Touched.Contains(atlas)) Touched.Add(atlas);

@@ -88,7 +88,14 @@ public sealed class TextMeshRenderer : Renderer
         }
     }
 
-    internal override void Draw() => geometry.Draw(Transform.LocalToWorldMatrix, EffectiveMaterial, new Color32(255, 255, 255, 255));
+    internal override void Draw()
+    {
+        // One world unit is one screen pixel under the default camera, so rasterise at the drawn scale.
+        var scale = Transform.LossyScale;
+        var drawn = Math.Max(Math.Abs(scale.X), Math.Abs(scale.Y));
+        if (drawn > 0 && Math.Abs(drawn - geometry.RasterScale) > geometry.RasterScale * 0.1f) geometry.RasterScale = drawn;
+        geometry.Draw(Transform.LocalToWorldMatrix, EffectiveMaterial, new Color32(255, 255, 255, 255));
+    }
 
     private void Change(TextSettings next)
     {
