@@ -76,7 +76,7 @@ public sealed class Canvas : Behaviour
     /// <summary>Distance in front of the camera of a screen-space camera canvas.</summary>
     public float PlaneDistance { get; set; } = 100f;
 
-    /// <summary>Whether the canvas is drawn after all cameras, straight in screen pixels.</summary>
+    /// <summary>Whether the canvas is drawn after all cameras, straight in screen pixels (any mode without a camera is).</summary>
     public bool IsOverlay => renderMode == RenderMode.ScreenSpaceOverlay || WorldCamera is null;
 
     /// <summary>Draw order among cameras: the camera's depth, or above every camera for overlays.</summary>
