@@ -19,8 +19,26 @@ internal static class Gpu
     public const int GlClampToEdge = 0x812F;
     public const int GlMirroredRepeat = 0x8370;
 
-    /// <summary>True while a window (and so a GL context) is open.</summary>
-    public static bool IsAvailable => Raylib.IsWindowReady();
+    private static bool nativeMissing;
+
+    /// <summary>True while a window (and so a GL context) is open; false, not a crash, where raylib cannot even load.</summary>
+    public static bool IsAvailable
+    {
+        get
+        {
+            if (nativeMissing) return false;
+            try
+            {
+                return Raylib.IsWindowReady();
+            }
+            catch (DllNotFoundException e)
+            {
+                nativeMissing = true;
+                Log.Warning($"raylib could not be loaded, so nothing will be drawn: {e.Message}");
+                return false;
+            }
+        }
+    }
 
     /// <summary>Frees a GL texture on the main thread; nothing when the context is gone.</summary>
     public static void ReleaseTexture(uint id) => OnMainThread(() => Rlgl.UnloadTexture(id));

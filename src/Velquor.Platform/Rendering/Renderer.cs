@@ -18,8 +18,8 @@ public abstract class Renderer : Behaviour
         set => SharedMaterial = value;
     }
 
-    /// <summary>The material actually used.</summary>
-    protected Material EffectiveMaterial => SharedMaterial is { IsDestroyed: false } m ? m : DefaultMaterial;
+    /// <summary>The material actually used (a destroyed one draws nothing).</summary>
+    protected Material EffectiveMaterial => SharedMaterial ?? DefaultMaterial;
 
     /// <summary>The world-space box around what it draws.</summary>
     public abstract Bounds Bounds { get; }

@@ -61,6 +61,24 @@ public class CameraDrawingTests(WindowFixture window)
     }
 
     [Fact]
+    public void Destroyed_objects_materials_and_textures_stop_drawing_at_once()
+    {
+        window.Run(() =>
+        {
+            var camera = CameraOver(12, 4);
+            var gone = Quad("destroyed object", Red, 0, 0, 4, 4);
+            var material = new Material(Shader.SpriteDefault);
+            Quad("destroyed material", Green, 4, 0, 4, 4, material: material);
+            var texture = Quad("destroyed texture", Blue, 8, 0, 4, 4);
+            gone.GameObject.Destroy();
+            material.Destroy();
+            texture.Sprite!.Texture.Destroy();
+            camera.Render();
+            foreach (var x in new[] { 2, 6, 10 }) AssertNear(Black, Pixel(camera, x, 2));
+        });
+    }
+
+    [Fact]
     public void The_clear_colour_keeps_its_alpha()
     {
         window.Run(() =>
