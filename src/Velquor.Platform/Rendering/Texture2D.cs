@@ -21,6 +21,8 @@ public sealed class Texture2D : Texture
     private uint gpuId;
     private int gpuWidth, gpuHeight, gpuLevels;
     private TextureFormat gpuSourceFormat;
+    private bool gpuCompressed;
+    private static bool blocksRefused;
     private readonly bool external;
     private readonly bool builtIn;
 
@@ -289,11 +291,12 @@ public sealed class Texture2D : Texture
         var height = Math.Max(1, Height >> skip);
         var levels = MipmapCount - skip;
         var source = skip == 0 ? data : data.AsSpan(TextureFormats.ChainSize(Format, Width, Height, skip)).ToArray();
+        if (UploadBlocks(source, width, height, levels)) return;
         var bytes = TextureFormats.ToGpuLayout(Format, source, width, height, levels);
         var format = TextureFormats.GpuFormat(Format);
         fixed (byte* p = bytes)
         {
-            if (gpuId != 0 && gpuWidth == width && gpuHeight == height && gpuLevels == 1 && levels == 1 && gpuSourceFormat == Format)
+            if (gpuId != 0 && !gpuCompressed && gpuWidth == width && gpuHeight == height && gpuLevels == 1 && levels == 1 && gpuSourceFormat == Format)
             {
                 Rlgl.UpdateTexture(gpuId, 0, 0, width, height, format, p);
             }
@@ -305,6 +308,7 @@ public sealed class Texture2D : Texture
                 gpuHeight = height;
                 gpuLevels = levels;
                 gpuSourceFormat = Format;
+                gpuCompressed = false;
                 SamplerDirty = true;
                 if (gpuId == 0) Log.Error($"Texture '{Name}' could not be uploaded ({Width}x{Height} {Format})");
             }
@@ -315,6 +319,38 @@ public sealed class Texture2D : Texture
             data = null;
             decodedLevel0 = null;
         }
+    }
+
+    /// <summary>Whether the GL texture holds the S3TC blocks themselves (no decompression on upload).</summary>
+    internal bool UploadedCompressed => gpuId != 0 && gpuCompressed;
+
+    // Block textures go up as they are when the driver takes S3TC, so nothing is decompressed on the way.
+    private unsafe bool UploadBlocks(byte[] source, int width, int height, int levels)
+    {
+        if (blocksRefused || TextureFormats.CompressedGpuFormat(Format, width, height, levels) is not { } blockFormat) return false;
+        uint id;
+        fixed (byte* p = source) id = Rlgl.LoadTexture(p, width, height, blockFormat, levels);
+        if (id == 0)
+        {
+            // This driver has no S3TC: decode on the CPU from now on.
+            blocksRefused = true;
+            return false;
+        }
+        if (gpuId != 0) Rlgl.UnloadTexture(gpuId);
+        gpuId = id;
+        gpuWidth = width;
+        gpuHeight = height;
+        gpuLevels = levels;
+        gpuSourceFormat = Format;
+        gpuCompressed = true;
+        SamplerDirty = true;
+        gpuDirty = false;
+        if (!readable)
+        {
+            data = null;
+            decodedLevel0 = null;
+        }
+        return true;
     }
 
     /// <inheritdoc />

@@ -53,6 +53,18 @@ internal static class TextureFormats
         _ => RlPixelFormat.UncompressedR8G8B8A8,
     };
 
+    /// <summary>
+    /// The compressed raylib format a block texture can go up in, or none. Raylib sizes levels by bits per
+    /// pixel, which matches the block layout only for sides that are whole blocks and, with a chain, square
+    /// powers of two.
+    /// </summary>
+    public static RlPixelFormat? CompressedGpuFormat(TextureFormat format, int width, int height, int levels)
+    {
+        if (!IsBlockCompressed(format) || width % 4 != 0 || height % 4 != 0) return null;
+        if (levels > 1 && (width != height || (width & (width - 1)) != 0)) return null;
+        return format == TextureFormat.DXT1 ? RlPixelFormat.CompressedDxt1Rgba : RlPixelFormat.CompressedDxt5Rgba;
+    }
+
     /// <summary>Converts a chain of levels to the bytes that <see cref="GpuFormat"/> expects; the data itself when no change is needed.</summary>
     public static byte[] ToGpuLayout(TextureFormat format, byte[] data, int width, int height, int levels)
     {
