@@ -20,6 +20,13 @@ internal static class Gpu
     public const int GlMirroredRepeat = 0x8370;
 
     private static bool nativeMissing;
+    private static double lastTime = -1;
+
+    /// <summary>
+    /// Counts GL contexts: it grows when a window was closed and another opened (the clock raylib starts
+    /// with each window runs backwards then), so objects made for the old context are made again.
+    /// </summary>
+    public static int Generation { get; private set; }
 
     /// <summary>True while a window (and so a GL context) is open; false, not a crash, where raylib cannot even load.</summary>
     public static bool IsAvailable
@@ -29,7 +36,11 @@ internal static class Gpu
             if (nativeMissing) return false;
             try
             {
-                return Raylib.IsWindowReady();
+                if (!Raylib.IsWindowReady()) return false;
+                var now = Raylib.GetTime();
+                if (now < lastTime) Generation++;
+                lastTime = now;
+                return true;
             }
             catch (DllNotFoundException e)
             {

@@ -14,6 +14,7 @@ public sealed class RenderTexture : Texture
     private uint framebuffer;
     private uint colorTexture;
     private bool failed;
+    private int generation;
 
     /// <summary>A render texture of the size; a format that cannot be rendered into falls back to the default (logged).</summary>
     public RenderTexture(int width, int height, int depth = 0, RenderTextureFormat format = RenderTextureFormat.Default)
@@ -58,7 +59,7 @@ public sealed class RenderTexture : Texture
     public bool Create() => EnsureCreated();
 
     /// <summary>Whether the GL objects exist.</summary>
-    public bool IsCreated => framebuffer != 0 && !IsDestroyed;
+    public bool IsCreated => framebuffer != 0 && generation == Gpu.Generation && !IsDestroyed;
 
     internal uint Framebuffer => EnsureCreated() ? framebuffer : 0;
 
@@ -103,8 +104,10 @@ public sealed class RenderTexture : Texture
     private unsafe bool EnsureCreated()
     {
         if (IsDestroyed || failed) return false;
-        if (framebuffer != 0) return true;
+        if (framebuffer != 0 && generation == Gpu.Generation) return true;
         if (!Gpu.IsAvailable) return false;
+        if (framebuffer != 0 && generation == Gpu.Generation) return true;
+        generation = Gpu.Generation;
         framebuffer = Rlgl.LoadFramebuffer();
         colorTexture = Rlgl.LoadTexture(null, Width, Height, RlPixelFormat.UncompressedR8G8B8A8, 1);
         Rlgl.FramebufferAttach(framebuffer, colorTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
@@ -130,7 +133,7 @@ public sealed class RenderTexture : Texture
             active = null;
             if (Gpu.IsAvailable && MainThread.IsMainThread) BindTarget(null);
         }
-        if (framebuffer != 0) Gpu.ReleaseFramebuffer(framebuffer); // frees the attached texture too
+        if (framebuffer != 0 && generation == Gpu.Generation) Gpu.ReleaseFramebuffer(framebuffer); // frees the attached texture too
         framebuffer = colorTexture = 0;
     }
 }

@@ -12,6 +12,7 @@ internal sealed unsafe class ShaderVariant
     private RlShader program;
     private bool compiled;
     private bool failed;
+    private int generation;
     private int[] locations = [];
     private UniformDeclaration?[] declarations = [];
 
@@ -26,7 +27,15 @@ internal sealed unsafe class ShaderVariant
     /// <summary>Compiles when needed; false (logged once) when the program does not build.</summary>
     public bool Prepare()
     {
-        if (compiled) return true;
+        if (compiled && generation == Gpu.Generation) return true;
+        if (compiled)
+        {
+            // Compiled for a window that is gone: forget the program and build it again.
+            compiled = false;
+            if (program.Locs != null) Raylib.MemFree(program.Locs);
+            program = default;
+            Array.Fill(locations, int.MinValue);
+        }
         if (failed || !Gpu.IsAvailable) return false;
         var vs = ShaderSource.WithDefines(source.Vertex, keywords);
         var fs = ShaderSource.WithDefines(source.Fragment, keywords);
@@ -41,6 +50,7 @@ internal sealed unsafe class ShaderVariant
         if (main >= 0) shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = main;
         program = shader;
         compiled = true;
+        generation = Gpu.Generation;
         return true;
     }
 
@@ -80,7 +90,7 @@ internal sealed unsafe class ShaderVariant
     {
         if (!compiled) return;
         compiled = false;
-        Gpu.ReleaseShader(program.Id);
+        if (generation == Gpu.Generation) Gpu.ReleaseShader(program.Id);
         // raylib allocated the location table with its own allocator.
         if (program.Locs != null) Raylib.MemFree(program.Locs);
         program = default;

@@ -23,6 +23,7 @@ public sealed class Texture2D : Texture
     private TextureFormat gpuSourceFormat;
     private bool gpuCompressed;
     private static bool blocksRefused;
+    private int gpuGeneration;
     private readonly bool external;
     private readonly bool builtIn;
 
@@ -247,6 +248,12 @@ public sealed class Texture2D : Texture
     internal override uint GetGpuId()
     {
         if (IsDestroyed) return 0;
+        if (gpuId != 0 && !external && gpuGeneration != Gpu.Generation)
+        {
+            // Made for a window that is gone: the id means nothing now, upload again if the pixels are still here.
+            gpuId = 0;
+            gpuDirty = data is not null;
+        }
         if (gpuDirty && !external && Gpu.IsAvailable) Upload();
         if (gpuId != 0 && SamplerDirty && !external)
         {
@@ -296,14 +303,15 @@ public sealed class Texture2D : Texture
         var format = TextureFormats.GpuFormat(Format);
         fixed (byte* p = bytes)
         {
-            if (gpuId != 0 && !gpuCompressed && gpuWidth == width && gpuHeight == height && gpuLevels == 1 && levels == 1 && gpuSourceFormat == Format)
+            if (gpuId != 0 && !gpuCompressed && gpuGeneration == Gpu.Generation && gpuWidth == width && gpuHeight == height && gpuLevels == 1 && levels == 1 && gpuSourceFormat == Format)
             {
                 Rlgl.UpdateTexture(gpuId, 0, 0, width, height, format, p);
             }
             else
             {
-                if (gpuId != 0) Rlgl.UnloadTexture(gpuId);
+                if (gpuId != 0 && gpuGeneration == Gpu.Generation) Rlgl.UnloadTexture(gpuId);
                 gpuId = Rlgl.LoadTexture(p, width, height, format, levels);
+                gpuGeneration = Gpu.Generation;
                 gpuWidth = width;
                 gpuHeight = height;
                 gpuLevels = levels;
@@ -336,8 +344,9 @@ public sealed class Texture2D : Texture
             blocksRefused = true;
             return false;
         }
-        if (gpuId != 0) Rlgl.UnloadTexture(gpuId);
+        if (gpuId != 0 && gpuGeneration == Gpu.Generation) Rlgl.UnloadTexture(gpuId);
         gpuId = id;
+        gpuGeneration = Gpu.Generation;
         gpuWidth = width;
         gpuHeight = height;
         gpuLevels = levels;
@@ -359,7 +368,7 @@ public sealed class Texture2D : Texture
         data = null;
         decodedLevel0 = null;
         readable = false;
-        if (gpuId != 0 && !external) Gpu.ReleaseTexture(gpuId);
+        if (gpuId != 0 && !external && gpuGeneration == Gpu.Generation) Gpu.ReleaseTexture(gpuId);
         gpuId = 0;
     }
 

@@ -175,6 +175,31 @@ public class RenderTargetTests(WindowFixture window)
     }
 
     [Fact]
+    public void Textures_shaders_and_targets_are_made_again_for_a_new_window()
+    {
+        window.Run(() =>
+        {
+            Shader.Register("Test/Tinted", null, """
+                in vec2 fragTexCoord;
+                uniform sampler2D _MainTex;
+                out vec4 finalColor;
+                void main() { finalColor = texture(_MainTex, fragTexCoord) * vec4(1.0, 0.5, 1.0, 1.0); }
+                """);
+            var camera = CameraOver(8, 4);
+            var material = new Material(Shader.Find("Test/Tinted")!);
+            Quad("left", new Color32(255, 255, 0, 255), 0, 0, 4, 4, material: material);
+            Quad("right", new Color32(0, 0, 255, 255), 4, 0, 4, 4);
+            camera.Render();
+            var generation = Gpu.Generation;
+            WindowFixture.Reopen();
+            camera.Render();
+            Assert.Equal(generation + 1, Gpu.Generation);
+            AssertNear(new Color32(255, 128, 0, 255), Pixel(camera, 1, 1));
+            AssertNear(new Color32(0, 0, 255, 255), Pixel(camera, 6, 1));
+        });
+    }
+
+    [Fact]
     public void The_pool_reuses_released_textures_of_the_same_kind()
     {
         var a = RenderTexturePool.Get(8, 8);

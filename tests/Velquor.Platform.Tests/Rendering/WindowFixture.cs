@@ -60,13 +60,25 @@ public sealed class WindowFixture : IDisposable
         }
     }
 
+    /// <summary>Closes the window and opens a new one (a new GL context); call from inside <see cref="Run"/>.</summary>
+    public static void Reopen()
+    {
+        Raylib.CloseWindow();
+        Open();
+    }
+
+    private static void Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Width, Height, "Velquor drawing tests");
+    }
+
     private void Loop(TaskCompletionSource<bool> ready)
     {
         try
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-            Raylib.InitWindow(Width, Height, "Velquor drawing tests");
+            Open();
             ready.SetResult(Raylib.IsWindowReady());
         }
         catch (Exception e)
