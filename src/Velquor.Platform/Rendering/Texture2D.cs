@@ -241,8 +241,8 @@ public sealed class Texture2D : Texture
         if (IsDestroyed || external) return;
         gpuDirty = true;
         decodedLevel0 = null;
+        // The upload waits for the next draw, which runs on the thread that owns the GL context.
         if (makeNoLongerReadable) readable = false;
-        if (Gpu.IsAvailable) Upload();
     }
 
     internal override uint GetGpuId()
