@@ -119,7 +119,7 @@ public static class DdsLoader
         ImageLimits.RequireBytes("DDS", available, firstLevel, "the first mip level");
         var mipChain = levels > 1 && levels >= fullChain && available >= chainBytes;
         var take = mipChain ? chainBytes : firstLevel;
-        var pixels = bytes.AsSpan((int)offset, (int)take);
+        var pixels = bytes.AsMemory((int)offset, (int)take);
 
         byte[]? converted = null;
         if (!compressed && red == 0xFF0000 && green == 0xFF00 && blue == 0xFF)
@@ -130,7 +130,7 @@ public static class DdsLoader
         if (!compressed && fileBytesPerPixel == 4 && textureBytesPerPixel == 3)
             converted = DropPadding(converted ?? pixels.ToArray());
 
-        return new RawImage((int)width, (int)height, format, mipChain, converted ?? pixels.ToArray());
+        return new RawImage((int)width, (int)height, format, mipChain, converted ?? pixels);
     }
 
     private static TextureFormat? ChooseUncompressed(uint flags, uint red, uint green, uint blue, uint alpha)

@@ -52,13 +52,13 @@ public sealed class DdsLoaderTests : IDisposable
     {
         byte[] pixels = [1, 2, 3, 4, 5, 6];
         var blueFirst = DdsLoader.Decode(ImageFiles.Dds(2, 1, Rgb, bits: 24, red: 0xFF0000, green: 0xFF00, blue: 0xFF, payload: pixels), 0)!;
-        Assert.Equal([3, 2, 1, 6, 5, 4], blueFirst.Pixels);
+        Assert.Equal([3, 2, 1, 6, 5, 4], blueFirst.Pixels.ToArray());
         var redFirst = DdsLoader.Decode(ImageFiles.Dds(2, 1, Rgb, bits: 24, red: 0xFF, green: 0xFF00, blue: 0xFF0000, payload: pixels), 0)!;
-        Assert.Equal(pixels, redFirst.Pixels);
+        Assert.Equal(pixels, redFirst.Pixels.ToArray());
         // 32-bit pixels without alpha lose their padding byte on the way to the 24-bit layout.
         var padded = DdsLoader.Decode(ImageFiles.Dds(2, 1, Rgb, bits: 32, red: 0xFF0000, green: 0xFF00, blue: 0xFF, payload: [1, 2, 3, 9, 4, 5, 6, 9]), 0)!;
         Assert.Equal(TextureFormat.RGB24, padded.Format);
-        Assert.Equal([3, 2, 1, 6, 5, 4], padded.Pixels);
+        Assert.Equal([3, 2, 1, 6, 5, 4], padded.Pixels.ToArray());
     }
 
     [Fact]
@@ -70,8 +70,8 @@ public sealed class DdsLoaderTests : IDisposable
         var file = ImageFiles.Dds(256, 256, FourCC, "DXT5", mipCount: 9, payload: levels.ToArray());
         var image = DdsLoader.Decode(file, 2)!;
         Assert.Equal((64, 64, true), (image.Width, image.Height, image.MipChain));
-        Assert.Equal(2, image.Pixels[0]);
-        Assert.Equal(file[128 + 65536 + 16384], image.Pixels[0]);
+        Assert.Equal(2, image.Pixels.ToArray()[0]);
+        Assert.Equal(file[128 + 65536 + 16384], image.Pixels.ToArray()[0]);
         Assert.Equal((256, 256), (DdsLoader.Decode(file, -5)!.Width, DdsLoader.Decode(file, -5)!.Height));
         Assert.Equal((1, 1), (DdsLoader.Decode(file, 50)!.Width, DdsLoader.Decode(file, 50)!.Height));
     }

@@ -19,7 +19,7 @@ public sealed class KtxTgaLoaderTests : IDisposable
             for (var i = 0; i < 15; i++) level[r * 16 + i] = (byte)(r * 15 + i);
         var image = KtxLoader.Decode(ImageFiles.Ktx(6407, 5, 3, [level]))!;
         Assert.Equal(TextureFormat.RGB24, image.Format);
-        Assert.Equal(Enumerable.Range(0, 45).Select(i => (byte)i), image.Pixels);
+        Assert.Equal(Enumerable.Range(0, 45).Select(i => (byte)i), image.Pixels.ToArray());
     }
 
     [Fact]
@@ -29,7 +29,7 @@ public sealed class KtxTgaLoaderTests : IDisposable
         var chained = KtxLoader.Decode(ImageFiles.Ktx(6408, 4, 4, levels, keyValues: new byte[12]))!;
         Assert.True(chained.MipChain);
         Assert.Equal(84, chained.Pixels.Length);
-        Assert.Equal((byte)3, chained.Pixels[^1]);
+        Assert.Equal((byte)3, chained.Pixels.ToArray()[^1]);
         var single = KtxLoader.Decode(ImageFiles.Ktx(6408, 4, 4, [levels[0]]))!;
         Assert.False(single.MipChain);
     }
@@ -73,7 +73,7 @@ public sealed class KtxTgaLoaderTests : IDisposable
         byte[] pixels = [1, 2, 3, 4, 5, 6, 9, 8, 7, 6, 5, 4];
         var image = TgaLoader.Decode(ImageFiles.Tga(2, 2, 24, 2, descriptor, pixels, id: "id"))!;
         Assert.Equal(TextureFormat.RGB24, image.Format);
-        Assert.Equal(expected, image.Pixels);
+        Assert.Equal(expected, image.Pixels.ToArray());
         _ = label;
     }
 
@@ -84,7 +84,7 @@ public sealed class KtxTgaLoaderTests : IDisposable
         byte[] packets = [0x82, 1, 2, 3, 4, 0x00, 5, 6, 7, 8];
         var image = TgaLoader.Decode(ImageFiles.Tga(2, 2, 32, 10, 0, packets))!;
         Assert.Equal(TextureFormat.BGRA32, image.Format);
-        Assert.Equal([1, 2, 3, 4, 1, 2, 3, 4, 1, 2, 3, 4, 5, 6, 7, 8], image.Pixels);
+        Assert.Equal([1, 2, 3, 4, 1, 2, 3, 4, 1, 2, 3, 4, 5, 6, 7, 8], image.Pixels.ToArray());
         Assert.Throws<InvalidDataException>(() => TgaLoader.Decode(ImageFiles.Tga(2, 2, 32, 10, 0, packets[..8])));
         Assert.Throws<InvalidDataException>(() => TgaLoader.Decode(ImageFiles.Tga(2, 2, 32, 2, 0, new byte[15])));
     }

@@ -4,11 +4,11 @@ using Velquor.Player.Resources.Images;
 
 namespace Velquor.Player.Tests.Resources.Images;
 
-public sealed class WebPHeicBmpTests : IDisposable
+public sealed class WebPHeicReaderTests : IDisposable
 {
     private readonly string[] libraryNames = WebPLoader.LibraryNames;
 
-    public WebPHeicBmpTests() => Runtime.Reset();
+    public WebPHeicReaderTests() => Runtime.Reset();
 
     public void Dispose()
     {
@@ -53,7 +53,7 @@ public sealed class WebPHeicBmpTests : IDisposable
         }
         var image = WebPLoader.Decode(file)!;
         Assert.Equal((1, 3, TextureFormat.RGBA32), (image.Width, image.Height, image.Format));
-        Assert.Equal([0, 0, 255, 255, 0, 255, 0, 255, 255, 0, 0, 255], image.Pixels);
+        Assert.Equal([0, 0, 255, 255, 0, 255, 0, 255, 255, 0, 0, 255], image.Pixels.ToArray());
         Assert.Null(WebPLoader.Decode(ImageFiles.WebPChunks(("VP8L", Lossless(4, 4)))));
     }
 
