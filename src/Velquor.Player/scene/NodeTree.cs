@@ -7,7 +7,7 @@ namespace Velquor.Player;
 /// An object's imposter while an object transition runs: a group beside the object's root carrying the
 /// object rendered into textures, one per layer. It owns its group and its render textures.
 /// </summary>
-public class NodeTree
+public partial class NodeTree
 {
     public TransformNodeInstance? root;
     public readonly List<Material> materials = new();

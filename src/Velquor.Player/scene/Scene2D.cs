@@ -46,7 +46,7 @@ public partial class Scene2D : Behaviour, EngineModule, InputModule
     /// <summary>The camera that renders the whole scene into a texture for scene transitions.</summary>
     public Camera? _sceneRenderCamera;
 
-    private readonly Dictionary<string, Shader> shaderCache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Shader?> shaderCache = new(StringComparer.Ordinal);
     private OrderedDictionary<string, SceneObject>? objects;
     private MoveCameraXY cameraPosition = new();
     private Dictionary<string, NodeDescription>? descriptions;
@@ -87,8 +87,8 @@ public partial class Scene2D : Behaviour, EngineModule, InputModule
     /// <summary>The resources handed to the latest command scheduling.</summary>
     public AssetLookup? LastResources => lastResources;
 
-    /// <summary>Shaders already looked up by name for object transitions.</summary>
-    public Dictionary<string, Shader> ShaderCache => shaderCache;
+    /// <summary>Shaders already looked up by name for object transitions; none where the look-up failed.</summary>
+    public Dictionary<string, Shader?> ShaderCache => shaderCache;
 
     protected override void OnEnable() => Engine.RegisterModule(this, false, 0);
 
@@ -231,7 +231,7 @@ public partial class Scene2D : Behaviour, EngineModule, InputModule
         lastResources = resources;
         if (layerDescriptions == null || descriptions == null)
             return false;
-        return false;
+        return ScheduleCommand(timeline, command, resources);
     }
 
     public void BeginState(CommandTimeline timeline, Command[] commands, AssetLookup resources)

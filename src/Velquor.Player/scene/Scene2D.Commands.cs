@@ -1,0 +1,244 @@
+using Velquor.Platform.Rendering;
+using Velquor.Player.Commands.Scene2D;
+using Velquor.Player.Media.Particles;
+using Velquor.Player.Resources.Assets;
+using Velquor.Player.Scene2DNodes;
+
+namespace Velquor.Player;
+
+public partial class Scene2D
+{
+    // At or below this duration a move, animation or tint happens at once.
+    private const float InstantTime = 0.001f;
+
+    // Lerp orders within one frame: objects first, then followers, then the camera framing them, then the shake.
+    private const int FollowOrder = 1;
+    private const int CameraTargetOrder = 16;
+    private const int ShakeOrder = 17;
+
+    /// <summary>
+    /// Schedules a scene command on the state's timeline; false when the command is not a scene command.
+    /// Every entry looks its object up by id when it runs, so it acts on whichever object holds the id then.
+    /// </summary>
+    private bool ScheduleCommand(CommandTimeline timeline, Command command, AssetLookup resources)
+    {
+        switch (command)
+        {
+            case AddObject add:
+                timeline.AddEvent(add.id, add.condition, add.startTime, _ => AddAction(add, resources));
+                return true;
+            case SetObjectVars set:
+                timeline.AddEvent(set.id, set.startTime, _ => SetVariablesAction(set, resources));
+                return true;
+            case RemoveObject remove:
+                timeline.AddEvent(remove.id, remove.startTime, _ => FindObject(remove.objectID, remove.id)?.root.SetVisible(false));
+                return true;
+            case MoveObject move:
+                ScheduleMove(timeline, move);
+                return true;
+            case FollowObject follow:
+                ScheduleFollow(timeline, follow);
+                return true;
+            case FlipObject flip:
+                timeline.AddEvent(flip.id, flip.startTime, _ =>
+                {
+                    if (FindObject(flip.objectID, flip.id) is { } obj)
+                        obj.root.FlipX = !obj.root.FlipX;
+                });
+                return true;
+            case PushObjectFront front:
+                timeline.AddEvent(front.id, front.startTime, _ =>
+                {
+                    if (FindObject(front.objectID, front.id) is { } obj)
+                        BringToFront(obj);
+                });
+                return true;
+            case SetObjectColor colour:
+                ScheduleObjectColour(timeline, colour);
+                return true;
+            case ObjectTransition transition:
+                ScheduleObjectTransition(timeline, transition);
+                return true;
+            case AnimateObject animate:
+                ScheduleAnimate(timeline, animate);
+                return true;
+            case SetObjectClickable clickable:
+                timeline.AddEvent(clickable.id, clickable.startTime, _ =>
+                {
+                    if (FindObject(clickable.objectID, clickable.id) is { } obj)
+                        obj.clickNextID = clickable.nextID;
+                });
+                return true;
+            case MoveCamera moveCamera:
+                ScheduleCameraMove(timeline, moveCamera);
+                return true;
+            case CameraFollow cameraFollow:
+                ScheduleCameraFollow(timeline, cameraFollow);
+                return true;
+            case ShakeCamera shake:
+                ScheduleShake(timeline, shake);
+                return true;
+            case CameraColor layerColour:
+                ScheduleLayerColour(timeline, layerColour);
+                return true;
+            case Particles particles:
+            {
+                var particleID = "particle_" + Command.NewId();
+                timeline.AddEvent(particles.id, particles.startTime, _ => ParticlesAction(particles, particleID, resources));
+                return true;
+            }
+            case Video video:
+            {
+                var videoID = "video_" + Command.NewId();
+                timeline.AddEvent(video.id, video.startTime, _ => VideoAction(video, videoID));
+                return true;
+            }
+            default:
+                return false;
+        }
+    }
+
+    private void AddAction(AddObject add, AssetLookup resources)
+    {
+        if (FindObject(add.objectID, add.id) is not { } obj || objects == null)
+            return;
+        var description = FindDescription(add.descriptionID) ?? new BareNodeDescription(add.descriptionID);
+        if (!ReferenceEquals(description, obj.description))
+        {
+            obj.root.Destroy();
+            obj.nodeTree?.Destroy();
+            obj.nodeTree = null;
+            obj.description = description;
+        }
+        obj.root.SetVisible(true);
+        obj.root.ResetTransform();
+        obj.position = new MoveObjectXY();
+        BringToFront(obj);
+        obj.variables.Clear();
+        BuildNode(resources, obj.description, obj.root, obj.variables);
+        UpdateZORder(obj.root, _objectZSpacing);
+        obj.colour = obj.settledColour = Color.White;
+        obj.saturation = obj.settledSaturation = 1f;
+        ApplyObjectColour(obj);
+        obj.root.SetVariables(obj.variables);
+        obj.clickNextID = null;
+    }
+
+    // The nodes that exist get the new values first; nodes the rebuild creates see them at the next change.
+    private void SetVariablesAction(SetObjectVars set, AssetLookup resources)
+    {
+        if (FindObject(set.objectID, set.id) is not { } obj)
+            return;
+        if (set.variables != null)
+            foreach (var pair in set.variables)
+                obj.variables[pair.Key] = pair.Value;
+        obj.root.SetVariables(obj.variables);
+        BuildNode(resources, obj.description, obj.root, obj.variables);
+        UpdateZORder(obj.root, _objectZSpacing);
+        ApplyObjectColour(obj);
+    }
+
+    private void BringToFront(SceneObject obj)
+    {
+        obj.order = objects?.Count ?? 0;
+        UpdateDrawOrder();
+    }
+
+    private void ScheduleMove(CommandTimeline timeline, MoveObject move)
+    {
+        if (move.time <= InstantTime)
+        {
+            timeline.AddEvent(move.id, move.startTime, _ =>
+            {
+                if (FindObject(move.objectID, move.id) is { } obj)
+                    Place(obj, ResolveMove(move));
+            });
+            return;
+        }
+        timeline.AddLerp(move.id, move.startTime, move.time, move.easing, p =>
+        {
+            if (FindObject(move.objectID, move.id) is not { } obj)
+                return;
+            // The target is resolved at every step, so a move onto a moving object ends on it.
+            var target = ResolveMove(move);
+            var from = obj.position ?? new MoveObjectXY();
+            obj.root.Position = new(from.x + (target.x - from.x) * p, from.y + (target.y - from.y) * p);
+            obj.root.Scale = from.scale + (target.scale - from.scale) * p;
+        }, 0);
+        timeline.AddEvent(null, move.startTime + move.time, _ =>
+        {
+            if (FindObject(move.objectID, move.id) is { } obj)
+                obj.position = ResolveMove(move);
+        });
+    }
+
+    private void ScheduleFollow(CommandTimeline timeline, FollowObject follow)
+    {
+        var target = new MoveObjectID { targetID = follow.targetID, anchor = follow.anchor };
+        timeline.AddLerp(follow.id, follow.startTime, follow.time, _ =>
+        {
+            if (FindObject(follow.objectID, follow.id) is { } obj)
+                Place(obj, ResolveMove(target));
+        }, FollowOrder);
+    }
+
+    private static void Place(SceneObject obj, MoveObjectXY target)
+    {
+        obj.root.Position = new(target.x, target.y);
+        obj.root.Scale = target.scale;
+        obj.position = target;
+    }
+
+    private void ScheduleAnimate(CommandTimeline timeline, AnimateObject animate)
+    {
+        if (animate.time <= InstantTime)
+        {
+            timeline.AddEvent(animate.id, animate.startTime, _ => FindObject(animate.objectID, animate.id)?.root.Animate(animate.animation, -1f));
+            return;
+        }
+        timeline.AddLerp(animate.id, animate.startTime, animate.time, p => FindObject(animate.objectID, animate.id)?.root.Animate(animate.animation, p), 0);
+    }
+
+    private void ParticlesAction(Particles command, string particleID, AssetLookup resources)
+    {
+        if (objects == null || objects.ContainsKey(particleID))
+            return;
+        var bundle = string.IsNullOrEmpty(command.path) ? null : resources?.Get<ParticleBundle>(command.path, command.atlasPath);
+        if (bundle == null)
+            return;
+        var obj = new SceneObject(particleID, cameraNode);
+        objects[particleID] = obj;
+        var layerTransform = obj.root.GetOrCreateLayerTransform(command.layer);
+        if (layerTransform == null)
+            return;
+        var effect = bundle.Spawn(command.emitter ?? "", layerTransform);
+        if (effect == null)
+            return;
+        effect.SetX(command.x);
+        effect.SetY(command.y);
+        effect.SetScale(command.scale);
+        effect.SetRotation(command.rotation * MathF.PI / 180f);
+        _ = new ParticlesNodeInstance(particleID, obj.root, effect, command.layer);
+        BringToFront(obj);
+        ApplyEveryLayerColour();
+    }
+
+    // No video node kind exists yet, so the holder object is made and ordered but gets no node.
+    private void VideoAction(Video command, string videoID)
+    {
+        if (objects == null || objects.ContainsKey(videoID))
+            return;
+        var obj = new SceneObject(videoID, cameraNode);
+        objects[videoID] = obj;
+        if (obj.root.GetOrCreateLayerTransform(command.layer) == null)
+            return;
+        BringToFront(obj);
+        ApplyEveryLayerColour();
+    }
+
+    private void ApplyEveryLayerColour()
+    {
+        for (int i = 0; i < layers.Count; i++)
+            ApplyLayerColour(layers[i]);
+    }
+}

@@ -1,0 +1,83 @@
+using System.Reflection;
+using Velquor.Platform.Core;
+using Velquor.Platform.Rendering;
+
+namespace Velquor.Player;
+
+/// <summary>
+/// Registers the scene's GLSL sources (image blending, object transitions, scene transition overlays)
+/// under the names the scene finds them by. Overlay shaders share a vertex stage that puts the quad's
+/// corners on the corners of the target, so an overlay always covers the whole picture.
+/// </summary>
+public static class SceneShaders
+{
+    /// <summary>The image node's shader: blend keywords, "SATURATION" and "_Saturation".</summary>
+    public const string Image = "Scene2D/Image";
+
+    /// <summary>The fade shader of object transitions.</summary>
+    public const string ObjectFade = "ObjectTransition/Fade";
+
+    /// <summary>The scene transitions' fade through a colour.</summary>
+    public const string TransitionFade = "SceneTransition/Fade";
+
+    /// <summary>The scene transitions' cross-dissolve, also the fallback of every kind.</summary>
+    public const string TransitionBlend = "SceneTransition/Blend";
+
+    /// <summary>The scene transitions' dissolve shaped by a mask picture.</summary>
+    public const string TransitionMask = "SceneTransition/Mask";
+
+    private const string Prefix = "SceneShaders/";
+    private const string OverlayVertex = "Overlay.vert";
+
+    private static readonly (string Name, string File, bool Overlay)[] Sources =
+    [
+        (Image, "Image.frag", false),
+        (ObjectFade, "ObjectFade.frag", false),
+        ("ObjectTransition/Blur", "ObjectBlur.frag", false),
+        ("ObjectTransition/Wipe", "ObjectWipe.frag", false),
+        (TransitionFade, "TransitionFade.frag", true),
+        (TransitionBlend, "TransitionBlend.frag", true),
+        (TransitionMask, "TransitionMask.frag", true),
+        ("GL-Transitions/InvertedPageCurl", "InvertedPageCurl.frag", true),
+        ("GL-Transitions/WaterDrop", "WaterDrop.frag", true),
+        ("GL-Transitions/SimpleZoom", "SimpleZoom.frag", true),
+    ];
+
+    private static bool registered;
+
+    /// <summary>Registers every scene shader once; later calls do nothing.</summary>
+    public static void Register()
+    {
+        if (registered)
+            return;
+        registered = true;
+        var assembly = typeof(SceneShaders).Assembly;
+        var overlay = Read(assembly, OverlayVertex);
+        foreach (var (name, file, isOverlay) in Sources)
+        {
+            var fragment = Read(assembly, file);
+            if (fragment == null || (isOverlay && overlay == null))
+                continue;
+            Shader.Register(name, isOverlay ? overlay : null, fragment);
+        }
+    }
+
+    /// <summary>The named scene shader, registering the scene's shaders first; none when missing.</summary>
+    public static Shader? Find(string name)
+    {
+        Register();
+        return Shader.Find(name);
+    }
+
+    private static string? Read(Assembly assembly, string file)
+    {
+        using var stream = assembly.GetManifestResourceStream(Prefix + file);
+        if (stream == null)
+        {
+            Log.Error("Scene shader source is missing: " + file);
+            return null;
+        }
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+}
