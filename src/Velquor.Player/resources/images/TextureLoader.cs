@@ -150,6 +150,13 @@ public sealed class TextureLoader : CachedAsset<Texture2D>
     /// <summary>The platform decoder, with its 8 x 8 stand-in for undecodable data told apart from a real 8 x 8 picture.</summary>
     internal static Texture2D? DecodeStandard(byte[] bytes)
     {
+        // A header stating more than the device can show is refused before the decoder allocates for it.
+        if (GetResolution(bytes, out var statedWidth, out var statedHeight)
+            && (statedWidth > SystemInfo.MaxTextureSize || statedHeight > SystemInfo.MaxTextureSize))
+        {
+            Log.Warning($"Image of {statedWidth}x{statedHeight} pixels is refused: sides must be at most {SystemInfo.MaxTextureSize}");
+            return null;
+        }
         var texture = new Texture2D(2, 2, TextureFormat.ARGB32);
         if (!texture.LoadImage(bytes, markNonReadable: true))
         {
