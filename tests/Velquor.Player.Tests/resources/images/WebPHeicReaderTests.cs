@@ -55,6 +55,7 @@ public sealed class WebPHeicReaderTests : IDisposable
         Assert.Equal((1, 3, TextureFormat.RGBA32), (image.Width, image.Height, image.Format));
         Assert.Equal([0, 0, 255, 255, 0, 255, 0, 255, 255, 0, 0, 255], image.Pixels.ToArray());
         Assert.Null(WebPLoader.Decode(ImageFiles.WebPChunks(("VP8L", Lossless(4, 4)))));
+        Assert.Null(WebPLoader.Decode(file[..(file.Length / 2)]));
     }
 
     [Theory]
