@@ -200,6 +200,27 @@ public class RenderTargetTests(WindowFixture window)
     }
 
     [Fact]
+    public void A_rendered_texture_shows_upright_when_drawn_again()
+    {
+        window.Run(() =>
+        {
+            var first = CameraOver(4, 4);
+            first.CullingMask = 1 << 1;
+            Quad("bottom", new Color32(255, 0, 0, 255), 0, 0, 4, 2, layer: 1);
+            Quad("top", new Color32(0, 0, 255, 255), 0, 2, 4, 2, layer: 1);
+            first.Render();
+
+            var second = CameraOver(4, 4);
+            second.CullingMask = 1 << 2;
+            var go = new GameObject("picture") { Layer = 2 };
+            go.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(first.TargetTexture!, Vector2.Zero);
+            second.Render();
+            AssertNear(new Color32(255, 0, 0, 255), Pixel(second, 2, 0));
+            AssertNear(new Color32(0, 0, 255, 255), Pixel(second, 2, 3));
+        });
+    }
+
+    [Fact]
     public void The_pool_reuses_released_textures_of_the_same_kind()
     {
         var a = RenderTexturePool.Get(8, 8);
