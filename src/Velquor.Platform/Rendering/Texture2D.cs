@@ -68,6 +68,9 @@ public sealed class Texture2D : Texture
     /// <summary>Number of top mip levels left out when mip-mapped textures are uploaded (a global quality setting, 0 by default).</summary>
     public static int MipReductionLevel { get; set; }
 
+    /// <summary>Uploads this texture's whole chain whatever <see cref="MipReductionLevel"/> says.</summary>
+    public bool IgnoreMipReduction { get; set; }
+
     /// <summary>Whether textures of the format can be created on this platform.</summary>
     public static bool SupportsFormat(TextureFormat format) => TextureFormats.IsSupported(format);
 
@@ -293,7 +296,7 @@ public sealed class Texture2D : Texture
     {
         if (data is null) return;
         // The global reduction drops top levels of mip-mapped textures; the texture keeps reporting its full size.
-        var skip = Math.Clamp(MipReductionLevel, 0, MipmapCount - 1);
+        var skip = IgnoreMipReduction ? 0 : Math.Clamp(MipReductionLevel, 0, MipmapCount - 1);
         var width = Math.Max(1, Width >> skip);
         var height = Math.Max(1, Height >> skip);
         var levels = MipmapCount - skip;

@@ -30,20 +30,12 @@ public static class DdsLoader
     public static Texture2D? Load(byte[] bytes, int skipMipLevels)
     {
         if (Decode(bytes, skipMipLevels) is not { } image) return null;
+        var texture = image.ToTexture();
+        // Block levels whose reduced sides are not whole blocks cannot go up reduced: this one keeps its full chain.
         var reduction = Texture2D.MipReductionLevel;
-        // Block-compressed levels whose reduced sides are not whole blocks cannot be uploaded: keep the full chain for this one.
-        var keepFull = image.Format is TextureFormat.DXT1 or TextureFormat.DXT5 && reduction > 0
+        texture.IgnoreMipReduction = image.Format is TextureFormat.DXT1 or TextureFormat.DXT5 && reduction > 0
             && (image.Width >> reduction) % 4 != 0 && (image.Height >> reduction) % 4 != 0;
-        if (!keepFull) return image.ToTexture();
-        Texture2D.MipReductionLevel = 0;
-        try
-        {
-            return image.ToTexture();
-        }
-        finally
-        {
-            Texture2D.MipReductionLevel = reduction;
-        }
+        return texture;
     }
 
     internal static RawImage? Decode(byte[] bytes, int skipMipLevels)

@@ -77,6 +77,24 @@ public sealed class DdsLoaderTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1, 8, false)]
+    [InlineData(1, 12, true)]
+    [InlineData(0, 12, false)]
+    public void BlockTexturesWhoseReducedSidesAreNotWholeBlocksKeepTheirFullChain(int reduction, int side, bool ignores)
+    {
+        Texture2D.MipReductionLevel = reduction;
+        try
+        {
+            var file = ImageFiles.Dds(side, side, FourCC, "DXT1", payload: new byte[1024]);
+            Assert.Equal(ignores, DdsLoader.Load(file, 0)!.IgnoreMipReduction);
+        }
+        finally
+        {
+            Texture2D.MipReductionLevel = 0;
+        }
+    }
+
+    [Theory]
     [InlineData(60)]
     [InlineData(128 + 31)]
     public void FilesEndingInsideTheHeaderOrFirstLevelRaise(int length)
