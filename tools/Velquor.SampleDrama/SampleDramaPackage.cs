@@ -1,0 +1,84 @@
+using Velquor.Player;
+using Velquor.Player.Drama;
+using Velquor.Player.Resources.Serializer;
+using Velquor.SampleDrama.Art;
+using Velquor.SampleDrama.Particles;
+using Velquor.SampleDrama.Story;
+
+namespace Velquor.SampleDrama;
+
+/// <summary>
+/// The sample drama package: one episode of two chapters with their scene data, pictures and particle
+/// bundle, written into a folder in the formats the player reads.
+/// </summary>
+public static class SampleDramaPackage
+{
+    public const string DramaId = "sample_drama", EpisodeId = "episode1";
+    public const string DefaultPlayerName = "Alex";
+
+    /// <summary>The drama record: where each chapter's file and scene data file lie.</summary>
+    public static DramaData Drama() => new()
+    {
+        id = DramaId,
+        package = "studio.velquor.sample",
+        lang = "en",
+        defaultPlayerName = DefaultPlayerName,
+        orientation = DramaData.Orientation.Portrait,
+        episodes =
+        [
+            new DramaData.Episode
+            {
+                id = EpisodeId,
+                name = "A Day Out",
+                thumbnail = SamplePaths.Banner,
+                chapters =
+                [
+                    Entry(ChapterOne.Id, SamplePaths.Chapter1),
+                    Entry(ChapterTwo.Id, SamplePaths.Chapter2),
+                ],
+            },
+        ],
+    };
+
+    /// <summary>Writes every file of the package under folder (made when missing; files there are replaced).</summary>
+    public static void Write(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        DramaLoader.RegisterTypes();
+        WriteRecord(folder, SamplePaths.Drama, Drama());
+        WriteRecord(folder, SamplePaths.Chapter1, ChapterOne.Build());
+        WriteRecord(folder, SamplePaths.Chapter2, ChapterTwo.Build());
+        WriteRecord(folder, SamplePaths.Scene, SampleScene.Build());
+
+        SampleArt.Room().SavePng(Under(folder, SamplePaths.RoomImage));
+        SampleArt.Park().SavePng(Under(folder, SamplePaths.ParkImage));
+        SampleArt.Character(CharacterLook.Ava, smiling: true).SavePng(Under(folder, SamplePaths.AvaSmile));
+        SampleArt.Character(CharacterLook.Ava, smiling: false).SavePng(Under(folder, SamplePaths.AvaSad));
+        SampleArt.Character(CharacterLook.Ben, smiling: true).SavePng(Under(folder, SamplePaths.BenSmile));
+        SampleArt.Character(CharacterLook.Ben, smiling: false).SavePng(Under(folder, SamplePaths.BenSad));
+        SampleArt.Banner().SavePng(Under(folder, SamplePaths.Banner));
+        SampleArt.Mask().SavePng(Under(folder, SamplePaths.Mask));
+        SampleParticles.Write(folder);
+    }
+
+    private static DramaData.Chapter Entry(string id, string path) => new()
+    {
+        id = id,
+        path = path,
+        modules = new Dictionary<string, string> { [nameof(Scene2D)] = SamplePaths.Scene },
+        assets = [.. SamplePaths.Images, SampleParticles.BundlePath, SampleParticles.AtlasPath],
+    };
+
+    private static void WriteRecord<T>(string folder, string path, T record)
+    {
+        var bytes = BinarySerializer.Serialize(record) ?? throw new InvalidOperationException($"\"{path}\" could not be encoded");
+        File.WriteAllBytes(Under(folder, path), bytes);
+    }
+
+    private static string Under(string folder, string path)
+    {
+        var full = Path.Combine(folder, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        return full;
+    }
+}

@@ -1,0 +1,22 @@
+namespace Velquor.SampleDrama;
+
+/// <summary>Where each file of the sample drama package lies, relative to the package folder.</summary>
+public static class SamplePaths
+{
+    public const string Drama = "drama.bytes";
+    public const string Scene = "scene/scene2d.bytes";
+    public const string Chapter1 = "chapters/chapter1.bytes";
+    public const string Chapter2 = "chapters/chapter2.bytes";
+
+    public const string RoomImage = "images/room.png";
+    public const string ParkImage = "images/park.png";
+    public const string AvaSmile = "images/ava_smile.png";
+    public const string AvaSad = "images/ava_sad.png";
+    public const string BenSmile = "images/ben_smile.png";
+    public const string BenSad = "images/ben_sad.png";
+    public const string Banner = "images/banner.png";
+    public const string Mask = "images/mask.png";
+
+    /// <summary>Every picture the chapters and the scene data name.</summary>
+    public static IReadOnlyList<string> Images { get; } = [RoomImage, ParkImage, AvaSmile, AvaSad, BenSmile, BenSad, Banner, Mask];
+}
