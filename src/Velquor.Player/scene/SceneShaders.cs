@@ -14,6 +14,9 @@ public static class SceneShaders
     /// <summary>The image node's shader: blend keywords, "SATURATION" and "_Saturation".</summary>
     public const string Image = "Scene2D/Image";
 
+    /// <summary>Copies one texel of a texture (for reading it back).</summary>
+    public const string Texel = "Scene2D/Texel";
+
     /// <summary>The fade shader of object transitions.</summary>
     public const string ObjectFade = "ObjectTransition/Fade";
 
@@ -32,6 +35,7 @@ public static class SceneShaders
     private static readonly (string Name, string File, bool Overlay)[] Sources =
     [
         (Image, "Image.frag", false),
+        (Texel, "Texel.frag", false),
         (ObjectFade, "ObjectFade.frag", false),
         ("ObjectTransition/Blur", "ObjectBlur.frag", false),
         ("ObjectTransition/Wipe", "ObjectWipe.frag", false),

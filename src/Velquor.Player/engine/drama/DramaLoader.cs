@@ -17,6 +17,7 @@ public static class DramaLoader
     {
         RecordTypes.Register();
         SceneRecordTypes.Register();
+        Scene2DNodes.ImageRecordTypes.Register();
         SerializerTypes.Register<DramaData>();
         SerializerTypes.Register<DramaData.Episode>();
         SerializerTypes.Register<DramaData.Chapter>();
