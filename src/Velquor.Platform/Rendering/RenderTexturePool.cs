@@ -12,8 +12,10 @@ public static class RenderTexturePool
     public static int FreeCount => Free.Count;
 
     /// <summary>A temporary render texture, reusing a released one of the same size, depth and format.</summary>
-    public static RenderTexture Get(int width, int height, int depth = 0, RenderTextureFormat format = RenderTextureFormat.Default)
+    /// <param name="linear">Whether the caller wants linear colour; colours are never converted here, so it changes nothing.</param>
+    public static RenderTexture Get(int width, int height, int depth = 0, RenderTextureFormat format = RenderTextureFormat.Default, bool linear = false)
     {
+        _ = linear;
         if (!RenderTexture.SupportsFormat(format)) format = RenderTextureFormat.Default;
         for (var i = Free.Count - 1; i >= 0; i--)
         {
