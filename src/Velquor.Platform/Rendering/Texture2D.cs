@@ -238,7 +238,10 @@ public sealed class Texture2D : Texture
         return true;
     }
 
-    /// <summary>Marks the data changed so it is uploaded before the next draw; optionally drops the CPU copy after that upload.</summary>
+    /// <summary>
+    /// Marks the data changed so it is uploaded before the next draw; optionally drops the CPU copy after
+    /// that upload. Mip levels go up as stored (<paramref name="updateMipmaps"/> does not rebuild them).
+    /// </summary>
     public void Apply(bool updateMipmaps = false, bool makeNoLongerReadable = false)
     {
         if (IsDestroyed || external) return;
