@@ -1,0 +1,30 @@
+using Velquor.Platform.Core;
+using Velquor.Platform.UI;
+using Text = Velquor.Platform.UI.Text;
+
+namespace Velquor.Player.UI;
+
+/// <summary>Base of the in-story dialogs: the open flag their requests set, and the shared label helpers.</summary>
+public abstract class ModalDialog : Behaviour
+{
+    /// <summary>Set by the request's show, cleared by its hide.</summary>
+    public bool isOpen;
+
+    /// <summary>Localises the label of a button (its child "Text").</summary>
+    public static void LocalizeButton(Button? button)
+    {
+        if (button is null) return;
+        I18nTextBinding.Register(button.GameObject.FindChild("Text")?.GameObject.GetComponent<Text>());
+    }
+
+    /// <summary>Shows a title in a caption, hiding the caption for an empty title.</summary>
+    protected static void ShowCaption(Text? caption, string? title)
+    {
+        if (caption is null) return;
+        caption.Value = title ?? string.Empty;
+        caption.GameObject.SetActive(!string.IsNullOrEmpty(title));
+    }
+
+    /// <summary>Makes the object's active state follow the open flag.</summary>
+    protected void MatchOpen() => GameObject.SetActive(isOpen);
+}
