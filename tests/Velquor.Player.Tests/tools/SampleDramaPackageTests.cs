@@ -9,6 +9,7 @@ using Velquor.Player.Media.Particles;
 using Velquor.Player.Resources.Images;
 using Velquor.Player.Resources.Providers;
 using Velquor.Player.Resources.Serializer;
+using Velquor.Player.Scene2DNodes;
 using Velquor.SampleDrama;
 using Velquor.SampleDrama.Particles;
 
@@ -110,12 +111,24 @@ public sealed class SampleDramaPackageTests : IDisposable
                     Assert.True(target != null && labels.Contains(target), $"{command.GetType().Name} {command.id} goes to a missing \"{target}\"");
             }
             var descriptions = scene.descriptions!.Select(d => d.id).ToHashSet();
+            Assert.NotEmpty(Images(scene.descriptions!));
+            foreach (var image in Images(scene.descriptions!))
+                Assert.True(File.Exists(Path.Combine(folder, image.path!)), $"image {image.id} shows a missing \"{image.path}\"");
             foreach (var add in commands.OfType<AddObject>())
                 Assert.Contains(add.descriptionID, descriptions);
             // A reader reaches the end: the last state closes the chapter.
             Assert.IsType<ChapterEnd>(chapter.states![^1].commands![^1]);
         }
     }
+
+    private static IEnumerable<ImageNode.Description> Images(IEnumerable<Scene2D.NodeDescription> descriptions) =>
+        descriptions.SelectMany(d => d switch
+        {
+            ImageNode.Description image => [image],
+            TransformNode.Description group => Images(group.children ?? []),
+            VariantsNode.Description variants => Images(variants.values!.Values),
+            _ => [],
+        });
 
     [Fact]
     public void Pictures_and_particle_documents_decode_with_the_players_readers()

@@ -7,10 +7,6 @@ namespace Velquor.SampleDrama.Story;
 public static class SampleImages
 {
     /// <summary>A node drawing the picture at path on a layer, its bottom-left corner at (x, y), stretched to w × h.</summary>
-    public static Scene2D.NodeDescription Node(string id, string path, string layer, float x, float y, float w, float h)
-    {
-        // Stand-in group at the picture's corner while the scene has no image node kind.
-        _ = (path, layer, w, h);
-        return new TransformNode.Description { id = id, x = x, y = y };
-    }
+    public static ImageNode.Description Node(string id, string path, string layer, float x, float y, float w, float h) =>
+        new() { id = id, path = path, layer = layer, x = x, y = y, w = w, h = h };
 }
