@@ -25,20 +25,21 @@ public partial class NodeTree
         var layerNames = r.GetLayers();
         if (layerNames == null || layerNames.Count == 0 || template == null || camera == null)
             return;
-        if (!r.GetBounds(out var bounds) || bounds.Size.Length() < 0.01f)
-            return;
-        progressPropertyId = ProgressId;
-        root = new TransformNodeInstance("Imposter<" + objectID + ">", r.Parent);
-        root.Position = r.Position;
-        root.Scale = r.Scale;
-        root.Rotation = r.Rotation;
-        root.SetZ(r.Z);
+        // Shown before measuring as well as for the render: hidden drawing nodes report no bounds.
         bool wasVisible = r.Visible;
         if (!wasVisible)
             r.SetVisible(true);
-        r.Update(0f);
         try
         {
+            if (!r.GetBounds(out var bounds) || bounds.Size.Length() < 0.01f)
+                return;
+            progressPropertyId = ProgressId;
+            root = new TransformNodeInstance("Imposter<" + objectID + ">", r.Parent);
+            root.Position = r.Position;
+            root.Scale = r.Scale;
+            root.Rotation = r.Rotation;
+            root.SetZ(r.Z);
+            r.Update(0f);
             foreach (var layer in layerNames)
                 CaptureLayer(r, layer, bounds, template, camera);
         }

@@ -81,7 +81,7 @@ internal sealed class ProbeNode : Scene2D.Node
 
     public override bool GetBounds(out Bounds bounds)
     {
-        bounds = Bounds.Transform(System.Numerics.Vector3.Zero, System.Numerics.Vector3.One, transform.LocalToWorldMatrix);
+        bounds = Bounds.Transform(System.Numerics.Vector3.Zero, new System.Numerics.Vector3(1, 1, 0), transform.LocalToWorldMatrix);
         return transform.GameObject.ActiveInHierarchy;
     }
 
