@@ -1,3 +1,4 @@
+using Velquor.Player.Tests.Scene;
 using System.Numerics;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
@@ -5,8 +6,8 @@ using Velquor.Player.Media.Particles;
 
 namespace Velquor.Player.Tests.Media.Particles;
 
-[Collection(ParticleWindowCollection.Name)]
-public class ParticleDrawingTests(ParticleWindow window)
+[Collection(SceneWindowCollection.Name)]
+public class ParticleDrawingTests(SceneWindowFixture window)
 {
     private const int W = 64, H = 48;
     private static readonly Color32 Red = new(255, 0, 0, 255), Green = new(0, 255, 0, 255), Black = new(0, 0, 0, 255);

@@ -1,3 +1,4 @@
+using Velquor.Player.Tests.Scene;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Resources.Images;
 using Velquor.Player.Resources.Providers;
@@ -5,8 +6,8 @@ using Velquor.Player.Tests.Media.Particles;
 
 namespace Velquor.Player.Tests.Resources.Images;
 
-[Collection(ParticleWindowCollection.Name)]
-public class TextureResizeTests(ParticleWindow window)
+[Collection(SceneWindowCollection.Name)]
+public class TextureResizeTests(SceneWindowFixture window)
 {
     private static Color32 ReadBack(Texture texture, int x, int y)
     {

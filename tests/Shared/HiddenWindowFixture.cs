@@ -3,34 +3,38 @@ using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Velquor.Platform.Core;
 
-namespace Velquor.Player.Tests.Media.Particles;
+namespace Velquor.Tests.Shared;
 
 /// <summary>
-/// A hidden window for the particle drawing tests, on its own thread (a GL context belongs to the
-/// thread that made it); test bodies run there. Without DISPLAY the bodies are skipped with a message.
+/// One hidden window for every drawing test of a test assembly (raylib holds one window per process). A GL context belongs to the thread that made it, and
+/// xunit may run tests on any thread, so the window lives on its own thread and tests run their
+/// bodies there through <see cref="Run"/>. Without DISPLAY the bodies are skipped with a message.
 /// </summary>
-public sealed class ParticleWindow : IDisposable
+public class HiddenWindowFixture : IDisposable
 {
+    public const int Width = 64, Height = 48;
+
     private readonly BlockingCollection<(Action Work, TaskCompletionSource Done)> work = new();
     private readonly Thread? thread;
 
-    public ParticleWindow()
+    public HiddenWindowFixture()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var ready = new TaskCompletionSource<bool>();
-        thread = new Thread(() => Loop(ready)) { IsBackground = true, Name = "particle test window" };
+        thread = new Thread(() => Loop(ready)) { IsBackground = true, Name = "GL test window" };
         thread.Start();
         Available = ready.Task.GetAwaiter().GetResult();
     }
 
+    /// <summary>Whether the window opened.</summary>
     public bool Available { get; }
 
-    /// <summary>Runs a body on the window's thread between platform resets; skipped without a display.</summary>
+    /// <summary>Runs a drawing test body on the window's thread, after a platform reset; skipped without a display.</summary>
     public void Run(Action body)
     {
         if (!Available)
         {
-            Console.WriteLine("Particle drawing test skipped: no DISPLAY (run under Xvfb, as test.sh does)");
+            Console.WriteLine("Drawing test skipped: no DISPLAY (run under Xvfb, as test.sh does)");
             return;
         }
         var done = new TaskCompletionSource();
@@ -56,13 +60,25 @@ public sealed class ParticleWindow : IDisposable
         }
     }
 
+    /// <summary>Closes the window and opens a new one (a new GL context); call from inside <see cref="Run"/>.</summary>
+    public static void Reopen()
+    {
+        Raylib.CloseWindow();
+        Open();
+    }
+
+    private static void Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Width, Height, "Velquor drawing tests");
+    }
+
     private void Loop(TaskCompletionSource<bool> ready)
     {
         try
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-            Raylib.InitWindow(64, 48, "particle drawing tests");
+            Open();
             ready.SetResult(Raylib.IsWindowReady());
         }
         catch (Exception e)
@@ -87,13 +103,8 @@ public sealed class ParticleWindow : IDisposable
 
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
         work.CompleteAdding();
         thread?.Join(TimeSpan.FromSeconds(10));
     }
-}
-
-[CollectionDefinition(Name)]
-public sealed class ParticleWindowCollection : ICollectionFixture<ParticleWindow>
-{
-    public const string Name = "Particle window";
 }
