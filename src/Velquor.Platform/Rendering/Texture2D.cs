@@ -145,7 +145,9 @@ public sealed class Texture2D : Texture
         var size = TextureFormats.ChainSize(Format, Width, Height, MipmapCount);
         if (raw.Length < size)
             throw new ArgumentException($"Not enough data for a {Width}x{Height} {Format} texture with {MipmapCount} level(s): {raw.Length} of {size} bytes");
-        data = raw[..size].ToArray();
+        // Same size as before (a video frame, say): copy in place instead of allocating a new array.
+        if (data is not null && data.Length == size) raw[..size].CopyTo(data);
+        else data = raw[..size].ToArray();
         decodedLevel0 = null;
         readable = true;
         gpuDirty = true;

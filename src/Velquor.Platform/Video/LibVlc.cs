@@ -22,6 +22,8 @@ internal static unsafe class LibVlc
 
     private static readonly object Gate = new();
     private static bool probed;
+    private static bool bindTried;
+    private static bool bound;
     private static IntPtr instance;
 
     public static delegate* unmanaged[Cdecl]<int, byte**, IntPtr> New;
@@ -41,6 +43,14 @@ internal static unsafe class LibVlc
     public static delegate* unmanaged[Cdecl]<IntPtr, int, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>, IntPtr, int> EventAttach;
     public static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, IntPtr, IntPtr, void> VideoSetCallbacks;
     public static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, void> VideoSetFormatCallbacks;
+    public static delegate* unmanaged[Cdecl]<byte*> GetVersion;
+    public static delegate* unmanaged[Cdecl]<IntPtr, void> Release;
+
+    /// <summary>Why binding failed: the library or a function is missing; none while bound or not tried.</summary>
+    public static string? BindProblem { get; private set; }
+
+    /// <summary>Whether the library itself could not be loaded.</summary>
+    public static bool LibraryMissing { get; private set; }
 
     /// <summary>The shared instance; zero when libVLC is missing or would not start.</summary>
     public static IntPtr Instance
@@ -54,6 +64,16 @@ internal static unsafe class LibVlc
 
     public static bool IsAvailable => Instance != IntPtr.Zero;
 
+    /// <summary>Resolves the library's functions once, without starting the shared instance; false when libVLC or a function is missing.</summary>
+    public static bool Bind()
+    {
+        lock (Gate)
+        {
+            BindLocked();
+            return bound;
+        }
+    }
+
     /// <summary>A NUL-terminated UTF-8 copy of the text, for the duration of a call.</summary>
     public static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text + "\0");
 
@@ -63,43 +83,59 @@ internal static unsafe class LibVlc
         {
             if (probed) return;
             probed = true;
-            var library = NativeLibraries.Load("libvlc.so.5", "libvlc.so", "libvlc");
-            if (library == IntPtr.Zero) return;
-            IntPtr F(string name)
-            {
-                var address = NativeLibraries.GetFunction(library, name);
-                if (address == IntPtr.Zero) throw new EntryPointNotFoundException(name);
-                return address;
-            }
-            try
-            {
-                New = (delegate* unmanaged[Cdecl]<int, byte**, IntPtr>)F("libvlc_new");
-                MediaNewPath = (delegate* unmanaged[Cdecl]<IntPtr, byte*, IntPtr>)F("libvlc_media_new_path");
-                MediaNewLocation = (delegate* unmanaged[Cdecl]<IntPtr, byte*, IntPtr>)F("libvlc_media_new_location");
-                MediaAddOption = (delegate* unmanaged[Cdecl]<IntPtr, byte*, void>)F("libvlc_media_add_option");
-                MediaRelease = (delegate* unmanaged[Cdecl]<IntPtr, void>)F("libvlc_media_release");
-                PlayerNewFromMedia = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)F("libvlc_media_player_new_from_media");
-                PlayerRelease = (delegate* unmanaged[Cdecl]<IntPtr, void>)F("libvlc_media_player_release");
-                PlayerPlay = (delegate* unmanaged[Cdecl]<IntPtr, int>)F("libvlc_media_player_play");
-                PlayerSetPause = (delegate* unmanaged[Cdecl]<IntPtr, int, void>)F("libvlc_media_player_set_pause");
-                PlayerStop = (delegate* unmanaged[Cdecl]<IntPtr, void>)F("libvlc_media_player_stop");
-                PlayerSetTime = (delegate* unmanaged[Cdecl]<IntPtr, long, void>)F("libvlc_media_player_set_time");
-                PlayerEventManager = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)F("libvlc_media_player_event_manager");
-                AudioSetVolume = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)F("libvlc_audio_set_volume");
-                VideoGetSize = (delegate* unmanaged[Cdecl]<IntPtr, uint, uint*, uint*, int>)F("libvlc_video_get_size");
-                EventAttach = (delegate* unmanaged[Cdecl]<IntPtr, int, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>, IntPtr, int>)F("libvlc_event_attach");
-                VideoSetCallbacks = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, IntPtr, IntPtr, void>)F("libvlc_video_set_callbacks");
-                VideoSetFormatCallbacks = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, void>)F("libvlc_video_set_format_callbacks");
-            }
-            catch (EntryPointNotFoundException e)
-            {
-                Log.Warning("Video: libVLC lacks " + e.Message);
-                return;
-            }
+            BindLocked();
+            if (!bound) return;
             // Decoding goes to memory only: no window, no title overlay, no interface.
             instance = NewInstance("--quiet", "--no-xlib", "--no-video-title-show", "--no-stats", "--no-snapshot-preview");
             if (instance == IntPtr.Zero) instance = NewInstance();
             if (instance == IntPtr.Zero) Log.Warning("Video: libVLC would not start");
+        }
+    }
+
+    private static void BindLocked()
+    {
+        if (bindTried) return;
+        bindTried = true;
+        var library = NativeLibraries.Load("libvlc.so.5", "libvlc.so", "libvlc");
+        if (library == IntPtr.Zero)
+        {
+            LibraryMissing = true;
+            BindProblem = "none of libvlc.so.5, libvlc.so, libvlc could be loaded";
+            return;
+        }
+        IntPtr F(string name)
+        {
+            var address = NativeLibraries.GetFunction(library, name);
+            if (address == IntPtr.Zero) throw new EntryPointNotFoundException(name);
+            return address;
+        }
+        try
+        {
+            New = (delegate* unmanaged[Cdecl]<int, byte**, IntPtr>)F("libvlc_new");
+            MediaNewPath = (delegate* unmanaged[Cdecl]<IntPtr, byte*, IntPtr>)F("libvlc_media_new_path");
+            MediaNewLocation = (delegate* unmanaged[Cdecl]<IntPtr, byte*, IntPtr>)F("libvlc_media_new_location");
+            MediaAddOption = (delegate* unmanaged[Cdecl]<IntPtr, byte*, void>)F("libvlc_media_add_option");
+            MediaRelease = (delegate* unmanaged[Cdecl]<IntPtr, void>)F("libvlc_media_release");
+            PlayerNewFromMedia = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)F("libvlc_media_player_new_from_media");
+            PlayerRelease = (delegate* unmanaged[Cdecl]<IntPtr, void>)F("libvlc_media_player_release");
+            PlayerPlay = (delegate* unmanaged[Cdecl]<IntPtr, int>)F("libvlc_media_player_play");
+            PlayerSetPause = (delegate* unmanaged[Cdecl]<IntPtr, int, void>)F("libvlc_media_player_set_pause");
+            PlayerStop = (delegate* unmanaged[Cdecl]<IntPtr, void>)F("libvlc_media_player_stop");
+            PlayerSetTime = (delegate* unmanaged[Cdecl]<IntPtr, long, void>)F("libvlc_media_player_set_time");
+            PlayerEventManager = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)F("libvlc_media_player_event_manager");
+            AudioSetVolume = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)F("libvlc_audio_set_volume");
+            VideoGetSize = (delegate* unmanaged[Cdecl]<IntPtr, uint, uint*, uint*, int>)F("libvlc_video_get_size");
+            EventAttach = (delegate* unmanaged[Cdecl]<IntPtr, int, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>, IntPtr, int>)F("libvlc_event_attach");
+            VideoSetCallbacks = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, IntPtr, IntPtr, void>)F("libvlc_video_set_callbacks");
+            VideoSetFormatCallbacks = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, void>)F("libvlc_video_set_format_callbacks");
+            GetVersion = (delegate* unmanaged[Cdecl]<byte*>)F("libvlc_get_version");
+            Release = (delegate* unmanaged[Cdecl]<IntPtr, void>)F("libvlc_release");
+            bound = true;
+        }
+        catch (EntryPointNotFoundException e)
+        {
+            BindProblem = e.Message;
+            Log.Warning("Video: libVLC lacks " + e.Message);
         }
     }
 

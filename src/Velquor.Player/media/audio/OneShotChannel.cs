@@ -1,0 +1,23 @@
+using Velquor.Platform.Audio;
+
+namespace Velquor.Player.Media;
+
+/// <summary>A fire-and-forget channel (effects, voices): one-shots overlap on one source; stopping it silences them all.</summary>
+public sealed class OneShotChannel
+{
+    public readonly SoundSource source;
+
+    public OneShotChannel(SoundSource source)
+    {
+        this.source = source ?? throw new ArgumentNullException(nameof(source));
+    }
+
+    /// <summary>Plays the clip once from its start, unless the event came so late that the clip would already be over.</summary>
+    public void Play(AudioClip? clip, float lateness)
+    {
+        if (clip != null && lateness < clip.Length)
+            source.PlayOneShot(clip);
+    }
+
+    public void Stop() => source.Stop();
+}

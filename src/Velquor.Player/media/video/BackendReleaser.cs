@@ -1,0 +1,25 @@
+using Velquor.Platform.Core;
+
+namespace Velquor.Player.Media.Video;
+
+/// <summary>
+/// Frees a released player's back end a few frames later, so work the back end still has in flight
+/// (render-thread teardown, decoder threads) settles first. Releases on its fourth per-frame call.
+/// </summary>
+public sealed class BackendReleaser : Behaviour
+{
+    public VideoPlayerBackend? backend;
+    public int framesLeft = 3;
+
+    protected override void Update()
+    {
+        if (backend == null)
+            return;
+        if (framesLeft-- > 0)
+            return;
+        backend.Release();
+        backend = null;
+        GameObject.SetActive(false);
+        Destroy();
+    }
+}

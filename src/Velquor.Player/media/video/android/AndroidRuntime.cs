@@ -1,0 +1,54 @@
+namespace Velquor.Player.Media.Video;
+
+/// <summary>
+/// Where the Android back end finds its bridge, render-thread events and native copy library. This
+/// build runs on desktops only, so the stand-ins say the device is not Android and refuse every call;
+/// the video facade then never selects the Android back end.
+/// </summary>
+public static class AndroidRuntime
+{
+    public static AndroidBridge bridge = NotAndroid.Instance;
+    public static RenderThreadEvents renderEvents = NotAndroid.Instance;
+    public static NativeVideoBlit blit = NotAndroid.Instance;
+
+    public static bool IsAndroid => bridge.IsAndroid;
+
+    /// <summary>Puts the stand-ins back (tests).</summary>
+    internal static void Reset()
+    {
+        bridge = NotAndroid.Instance;
+        renderEvents = NotAndroid.Instance;
+        blit = NotAndroid.Instance;
+    }
+
+    private sealed class NotAndroid : AndroidBridge, RenderThreadEvents, NativeVideoBlit
+    {
+        public static readonly NotAndroid Instance = new();
+
+        public bool IsAndroid => false;
+
+        public string GraphicsDeviceType => Velquor.Platform.Core.SystemInfo.GraphicsDeviceType;
+
+        public bool CallStaticBool(string className, string method) => throw Refused();
+
+        public AndroidObject? Construct(string className) => throw Refused();
+
+        public IntPtr NewByteArray(byte[] data) => throw Refused();
+
+        public void DeleteLocalRef(IntPtr reference) => throw Refused();
+
+        public void AttachCurrentThread() => throw Refused();
+
+        public void Issue(IntPtr callback, int id) => throw Refused();
+
+        public IntPtr Create() => throw Refused();
+
+        public int Initialize(IntPtr blit, int width, int height, int sourceTexture) => throw Refused();
+
+        public void Update(IntPtr blit) => throw Refused();
+
+        public void Destroy(IntPtr blit) => throw Refused();
+
+        private static PlatformNotSupportedException Refused() => new("This device is not Android.");
+    }
+}

@@ -1,0 +1,7 @@
+namespace Velquor.Player.Media.Video;
+
+/// <summary>The engine's render-thread plugin events: runs a native entry point with an int on the render thread, in the order issued.</summary>
+public interface RenderThreadEvents
+{
+    void Issue(IntPtr callback, int id);
+}
