@@ -21,11 +21,6 @@ internal sealed class BodyWriter(int capacity) : IDisposable
 
     public Span<byte> Written => buffer.AsSpan(0, position);
 
-    public void Skip(int count)
-    {
-        Ensure(count);
-        position += count;
-    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void WriteByte(byte value)
@@ -43,19 +38,7 @@ internal sealed class BodyWriter(int capacity) : IDisposable
         position += 5;
     }
 
-    public void WriteInt32(int value)
-    {
-        Ensure(4);
-        BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(position, 4), value);
-        position += 4;
-    }
 
-    public void WriteUInt16(ushort value)
-    {
-        Ensure(2);
-        BinaryPrimitives.WriteUInt16LittleEndian(buffer.AsSpan(position, 2), value);
-        position += 2;
-    }
 
     public void WriteText(string text)
     {
@@ -87,12 +70,15 @@ internal sealed class BodyWriter(int capacity) : IDisposable
 
     public Span<byte> Slice(int start, int length) => buffer.AsSpan(start, length);
 
-    public void WriteBytes(ReadOnlySpan<byte> bytes)
+    /// <summary>The encoded size of a text: its length's variable-length bytes and its UTF-8 bytes.</summary>
+    public static int TextSize(string text)
     {
-        Ensure(bytes.Length);
-        bytes.CopyTo(buffer.AsSpan(position));
-        position += bytes.Length;
+        var count = Encoding.UTF8.GetByteCount(text);
+        var size = 1;
+        for (var length = (uint)count; length >= 0x80; length >>= 7) size++;
+        return size + count;
     }
+
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Ensure(int count)

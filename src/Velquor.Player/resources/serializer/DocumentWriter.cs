@@ -3,75 +3,83 @@ using System.Collections;
 using System.IO.Compression;
 using System.IO.Hashing;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using System.Runtime.Serialization;
 using static Velquor.Player.Resources.Serializer.BinarySerializer;
 
 namespace Velquor.Player.Resources.Serializer;
 
 /// <summary>
-/// The state of one write. The format asks for two walks: one that numbers the record classes and pools
-/// the texts in the order it meets them (members in declaration order), and one that writes the values
-/// (members in name order). This writer does both in a single walk in declaration order: class indices
-/// are known when a class is first met, each text becomes a placeholder noted with its position, and the
-/// bytes of every record's members are put in name order as soon as the record is written. A linear pass
-/// then puts the class table and the pool in front and each text in place of its placeholder, which gives
-/// the same bytes as the two walks.
+/// The state of one write. The format numbers record classes and pools texts in the order a walk with
+/// members in declaration order meets them, while values are written with members in name order. This
+/// writer walks once, in name order, writing every text inline; beside the bytes it keeps a list of
+/// events (texts met, records met) that it rearranges, record by record, into declaration order. From
+/// that list it numbers the classes (patching record tags when the numbering differs from the one it
+/// guessed) and finds the pool; a final copy puts the class table and pool in front and replaces the
+/// inline texts that were pooled. The bytes are those of the two-walk description.
 /// </summary>
 [SkipLocalsInit]
 internal sealed class DocumentWriter(WriteOptions options)
 {
+    // The tables of a big document run to megabytes; reallocating them on every write would put them on
+    // the large object heap each time and set off full collections. Each thread keeps the last tables it
+    // used (taken out while in use, so a nested write gets its own).
+    [ThreadStatic]
+    private static WriteTables? spareTables;
+
     private readonly List<WriteShape> classes = new();
     private int[] classIndexById = [];
-
-    // The text tables of a big document run to megabytes; reallocating them on every write would put
-    // them on the large object heap each time and set off full collections. Each thread keeps the last
-    // tables it used (taken out while in use, so a nested write gets its own).
-    [ThreadStatic]
-    private static TextTables? spareTables;
-
-    private TextTables tables = null!;
+    private WriteTables tables = null!;
     private int depth;
-    private byte[] scratch = [];
 
     public bool EnumsAsStrings => options.enumsAsStrings;
 
-    /// <summary>The value tree's bytes, texts left out and noted as placeholders.</summary>
+    /// <summary>The value tree's bytes as written by the walk.</summary>
     public BodyWriter Body { get; private set; } = null!;
 
     public byte[]? Write(object? root)
     {
-        tables = spareTables ?? new TextTables();
+        tables = spareTables ?? new WriteTables();
         spareTables = null;
         try
         {
-            return WriteDocument(root);
+            using var values = new BodyWriter(tables.LastLength);
+            Body = values;
+            WriteObject(root);
+            tables.LastLength = values.Length;
+            return classes.Count > 127 ? null : Assemble(values);
         }
         finally
         {
             tables.Clear();
             spareTables = tables;
-            if (scratch.Length > 0) ArrayPool<byte>.Shared.Return(scratch);
-            scratch = [];
         }
     }
 
-    private byte[]? WriteDocument(object? root)
+    private byte[]? Assemble(BodyWriter values)
     {
-        using var values = new BodyWriter(1024);
-        Body = values;
-        WriteObject(root);
-        if (classes.Count > 127) return null;
+        var events = tables.Events.AsSpan(0, tables.EventCount);
+        var declared = NumberClassesInDeclarationOrder(events, values);
 
+        var textOrder = tables.TextOrder(events);
+        var texts = tables.Texts;
         var pool = tables.Pool;
-        tables.Texts.Resolve(pool);
-        var poolIndex = tables.Texts.PoolIndex;
+        texts.Resolve(textOrder, pool);
         var poolIndexWidth = pool.Count >= 65536 ? 4 : pool.Count >= 256 ? 2 : 1;
 
-        using var document = new BodyWriter(HeaderLength + values.Length + values.Length / 2 + 1024);
-        document.Skip(HeaderLength);
-        document.WriteInt32(classes.Count);
-        foreach (var shape in classes)
+        // The result is made at its exact size and filled once: header, class table, pool, then the value
+        // bytes with each pooled text's inline form replaced by its pool reference.
+        var size = (long)HeaderLength + 8 + values.Length;
+        foreach (var shape in declared)
+        {
+            size += BodyWriter.TextSize(shape.TypeName) + 1;
+            foreach (var name in shape.MemberNames) size += BodyWriter.TextSize(name);
+        }
+        foreach (var text in pool) size += BodyWriter.TextSize(text);
+        for (var id = texts.NextPooled(0); id >= 0; id = texts.NextPooled(id + 1)) size += 1 + poolIndexWidth - texts.LengthOf(id);
+        var result = new byte[checked((int)size)];
+        var document = new SpanWriter(result, HeaderLength);
+        document.WriteInt32(declared.Count);
+        foreach (var shape in declared)
         {
             document.WriteText(shape.TypeName);
             document.WriteByte((byte)shape.MemberNames.Count);
@@ -82,35 +90,23 @@ internal sealed class DocumentWriter(WriteOptions options)
 
         var written = values.Written;
         var copied = 0;
-        foreach (var placeholder in tables.Placeholders.AsSpan(0, tables.PlaceholderCount))
+        for (var id = texts.NextPooled(0); id >= 0; id = texts.NextPooled(id + 1))
         {
-            document.WriteBytes(written[copied..placeholder.Position]);
-            copied = placeholder.Position;
-            var index = poolIndex[placeholder.Occurrence];
-            if (index < 0)
-            {
-                document.WriteByte((byte)Tag.String);
-                document.WriteText(tables.Texts.TextAt(placeholder.Occurrence));
-                continue;
-            }
+            var position = texts.PositionOf(id);
+            document.WriteBytes(written[copied..position]);
+            copied = position + texts.LengthOf(id);
             document.WriteByte((byte)Tag.PooledString);
-            switch (poolIndexWidth)
-            {
-                case 1: document.WriteByte((byte)index); break;
-                case 2: document.WriteUInt16((ushort)index); break;
-                default: document.WriteInt32(index); break;
-            }
+            document.WritePoolIndex(texts.PoolIndexOf(id), poolIndexWidth);
         }
         document.WriteBytes(written[copied..]);
 
-        var bytes = document.Written;
-        var body = bytes[HeaderLength..];
+        var body = result.AsSpan(HeaderLength);
         var crc = Crc32.HashToUInt32(body);
         switch (options.compression)
         {
             case Compression.None:
-                WriteHeader(bytes, Compression.None, body.Length, crc);
-                return bytes.ToArray();
+                WriteHeader(result, Compression.None, body.Length, crc);
+                return result;
             case Compression.Zlib:
                 return Compress(body, crc, Compression.Zlib, CompressionLevel.SmallestSize)
                     ?? Compress(body, crc, Compression.Zlib, CompressionLevel.Optimal);
@@ -119,6 +115,34 @@ internal sealed class DocumentWriter(WriteOptions options)
             default:
                 return null;
         }
+    }
+
+    /// <summary>The classes in the order the declaration-order walk meets them; record tags are patched when that differs from the walk's own numbering.</summary>
+    private List<WriteShape> NumberClassesInDeclarationOrder(ReadOnlySpan<int> events, BodyWriter values)
+    {
+        var declared = new List<WriteShape>(classes.Count);
+        if (classes.Count == 0) return declared;
+        Span<byte> remap = stackalloc byte[classes.Count];
+        var seen = new bool[classes.Count];
+        var renumbered = false;
+        foreach (var e in events)
+        {
+            if (e >= 0) continue;
+            var walkIndex = classIndexById[tables.RecordShapeId[~e]] - 1;
+            if (seen[walkIndex]) continue;
+            seen[walkIndex] = true;
+            remap[walkIndex] = (byte)declared.Count;
+            renumbered |= walkIndex != declared.Count;
+            declared.Add(classes[walkIndex]);
+            if (declared.Count == classes.Count) break;
+        }
+        if (!renumbered) return declared;
+        for (var r = 0; r < tables.RecordCount; r++)
+        {
+            ref var tag = ref values.Slice(tables.RecordTagPosition[r], 1)[0];
+            tag = remap[tag];
+        }
+        return declared;
     }
 
     private static byte[]? Compress(ReadOnlySpan<byte> body, uint crc, Compression compression, CompressionLevel level, bool throwOnFailure = false)
@@ -148,8 +172,15 @@ internal sealed class DocumentWriter(WriteOptions options)
             throw new SerializationException($"BinarySerializer: values nested deeper than {MaxDepth} levels (is there a cycle?)");
     }
 
-    /// <summary>A text value: counted for the pool and left as a placeholder at the current position.</summary>
-    public void WriteText(string text) => tables.AddPlaceholder(Body.Length, tables.Texts.Add(text));
+    /// <summary>A text value, written inline; whether it is pooled instead is decided at the end.</summary>
+    public void WriteText(string text)
+    {
+        var start = Body.Length;
+        Body.WriteByte((byte)Tag.String);
+        Body.WriteText(text);
+        var length = Body.Length - start;
+        tables.AddEvent(tables.Texts.Add(text, Body.Slice(start + 1, length - 1), start));
+    }
 
     /// <summary>One value by its own type.</summary>
     public void WriteObject(object? value)
@@ -200,6 +231,7 @@ internal sealed class DocumentWriter(WriteOptions options)
                 break;
             case WriteKind.Record:
                 Enter();
+                tables.AddRecord(Body.Length, shape.Id);
                 Body.WriteByte(ClassIndex(shape));
                 WriteMembers(value, shape);
                 depth--;
@@ -207,7 +239,7 @@ internal sealed class DocumentWriter(WriteOptions options)
         }
     }
 
-    /// <summary>The class's index, registering it when first met (indices past 127 make the document fail afterwards).</summary>
+    /// <summary>The class's index in the order this walk meets classes, registering it when first met.</summary>
     private byte ClassIndex(WriteShape shape)
     {
         if (shape.Id >= classIndexById.Length) Array.Resize(ref classIndexById, Math.Max(shape.Id + 1, classIndexById.Length * 2));
@@ -222,69 +254,21 @@ internal sealed class DocumentWriter(WriteOptions options)
 
     private void WriteMembers(object value, WriteShape shape)
     {
-        var members = shape.InDeclarationOrder;
-        if (shape.StoredToDeclaration is not { } order)
+        var members = shape.InStoredOrder;
+        if (shape.DeclarationToStored is not { } declarationOrder)
         {
             foreach (var member in members) member.Write(this, value);
             return;
         }
         var count = members.Length;
-        var bounds = count < 64 ? stackalloc int[count + 1] : new int[count + 1];
         var marks = count < 64 ? stackalloc int[count + 1] : new int[count + 1];
         for (var i = 0; i < count; i++)
         {
-            bounds[i] = Body.Length;
-            marks[i] = tables.PlaceholderCount;
+            marks[i] = tables.EventCount;
             members[i].Write(this, value);
         }
-        bounds[count] = Body.Length;
-        marks[count] = tables.PlaceholderCount;
-        Reorder(bounds, marks, order);
-    }
-
-    /// <summary>
-    /// Puts member segments written in declaration order into stored order (order[k] is the segment that
-    /// goes k-th), moving their placeholders with them. Segments already in place at either end stay.
-    /// </summary>
-    private void Reorder(ReadOnlySpan<int> bounds, ReadOnlySpan<int> marks, int[] order)
-    {
-        var first = 0;
-        while (first < order.Length && order[first] == first) first++;
-        var last = order.Length - 1;
-        while (last > first && order[last] == last) last--;
-        if (first >= last) return;
-
-        var start = bounds[first];
-        var length = bounds[last + 1] - start;
-        if (scratch.Length < length)
-        {
-            if (scratch.Length > 0) ArrayPool<byte>.Shared.Return(scratch);
-            scratch = ArrayPool<byte>.Shared.Rent(length);
-        }
-        var region = Body.Slice(start, length);
-        region.CopyTo(scratch);
-
-        var placeholders = tables.Placeholders;
-        var firstMark = marks[first];
-        var markCount = marks[last + 1] - firstMark;
-        var moved = markCount == 0 ? [] : tables.RentMoved(markCount);
-        placeholders.AsSpan(firstMark, markCount).CopyTo(moved);
-
-        var destination = start;
-        var nextMark = firstMark;
-        for (var k = first; k <= last; k++)
-        {
-            var segment = order[k];
-            var size = bounds[segment + 1] - bounds[segment];
-            scratch.AsSpan(bounds[segment] - start, size).CopyTo(Body.Slice(destination, size));
-            var shift = destination - bounds[segment];
-            for (var m = marks[segment]; m < marks[segment + 1]; m++)
-            {
-                var placeholder = moved[m - firstMark];
-                placeholders[nextMark++] = new Placeholder(placeholder.Position + shift, placeholder.Occurrence);
-            }
-            destination += size;
-        }
+        marks[count] = tables.EventCount;
+        tables.PermuteEvents(marks, declarationOrder);
     }
 
     private static int EnumNumber(object value) => Type.GetTypeCode(Enum.GetUnderlyingType(value.GetType())) switch
@@ -304,36 +288,95 @@ internal sealed class DocumentWriter(WriteOptions options)
         _ => throw new SerializationException("BinarySerializer: unsupported type " + value.GetType().FullName),
     };
 
-    /// <summary>Where a text goes in the value bytes, and which occurrence of the walk it is.</summary>
-    private readonly record struct Placeholder(int Position, int Occurrence);
-
-    /// <summary>Per write: the texts met, the pool, and the placeholders in position order.</summary>
-    private sealed class TextTables
+    /// <summary>
+    /// Per write: the texts, the records (tag position and class), and the events: a text's id, or the
+    /// complement of a record's number, in the order the declaration-order walk would meet them.
+    /// </summary>
+    private sealed class WriteTables
     {
         public readonly TextPool Texts = new();
         public readonly List<string> Pool = new();
-        public Placeholder[] Placeholders = new Placeholder[256];
-        public int PlaceholderCount;
-        private Placeholder[] moved = new Placeholder[64];
+        public int[] Events = new int[256];
+        public int EventCount;
+        public int[] RecordTagPosition = new int[64];
+        public int[] RecordShapeId = new int[64];
+        public int RecordCount;
+        private int[] scratch = new int[64];
 
-        public void AddPlaceholder(int position, int ordinal)
+        /// <summary>The size of this thread's last value bytes: documents of one caller tend to be alike, so the buffer starts there.</summary>
+        public int LastLength = 1024;
+
+        public void AddEvent(int e)
         {
-            if (PlaceholderCount == Placeholders.Length) Array.Resize(ref Placeholders, Placeholders.Length * 2);
-            Placeholders[PlaceholderCount++] = new Placeholder(position, ordinal);
+            if (EventCount == Events.Length) Array.Resize(ref Events, Events.Length * 2);
+            Events[EventCount++] = e;
         }
 
-        public Placeholder[] RentMoved(int count)
+        public void AddRecord(int tagPosition, int shapeId)
         {
-            if (moved.Length < count) moved = new Placeholder[Math.Max(count, moved.Length * 2)];
-            return moved;
+            if (RecordCount == RecordTagPosition.Length)
+            {
+                Array.Resize(ref RecordTagPosition, RecordCount * 2);
+                Array.Resize(ref RecordShapeId, RecordCount * 2);
+            }
+            RecordTagPosition[RecordCount] = tagPosition;
+            RecordShapeId[RecordCount] = shapeId;
+            AddEvent(~RecordCount++);
+        }
+
+        /// <summary>
+        /// Rearranges the events of a record's members, marked per member in stored order, into
+        /// declaration order (declarationOrder[j] is the stored position of the j-th declared member).
+        /// </summary>
+        public void PermuteEvents(ReadOnlySpan<int> marks, int[] declarationOrder)
+        {
+            var first = 0;
+            while (first < declarationOrder.Length && declarationOrder[first] == first) first++;
+            var last = declarationOrder.Length - 1;
+            while (last > first && declarationOrder[last] == last) last--;
+            if (first >= last) return;
+            var start = marks[first];
+            var length = marks[last + 1] - start;
+            if (length == 0) return;
+            if (scratch.Length < length) scratch = new int[Math.Max(length, scratch.Length * 2)];
+            Events.AsSpan(start, length).CopyTo(scratch);
+            var destination = start;
+            for (var j = first; j <= last; j++)
+            {
+                var s = declarationOrder[j];
+                var size = marks[s + 1] - marks[s];
+                scratch.AsSpan(marks[s] - start, size).CopyTo(Events.AsSpan(destination));
+                destination += size;
+            }
+        }
+
+        /// <summary>The text ids among the events, in event order (written over the scratch array).</summary>
+        public ReadOnlySpan<int> TextOrder(ReadOnlySpan<int> events)
+        {
+            if (scratch.Length < events.Length) scratch = new int[events.Length];
+            var n = 0;
+            foreach (var e in events)
+                if (e >= 0) scratch[n++] = e;
+            return scratch.AsSpan(0, n);
         }
 
         public void Clear()
         {
             Texts.Clear();
             Pool.Clear();
-            PlaceholderCount = 0;
-            if (Placeholders.Length > 4096) Placeholders = new Placeholder[256];
+            // Big arrays are kept only while documents stay big.
+            if (Events.Length > 4096 && EventCount < Events.Length / 16)
+            {
+                Events = new int[256];
+                scratch = new int[64];
+            }
+            if (RecordTagPosition.Length > 4096 && RecordCount < RecordTagPosition.Length / 16)
+            {
+                RecordTagPosition = new int[64];
+                RecordShapeId = new int[64];
+            }
+            EventCount = 0;
+            RecordCount = 0;
         }
     }
 }

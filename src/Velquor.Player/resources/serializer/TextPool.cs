@@ -1,83 +1,118 @@
 using System.IO.Hashing;
-using System.Runtime.InteropServices;
+using System.Numerics;
 
 namespace Velquor.Player.Resources.Serializer;
 
 /// <summary>
-/// Finds which texts of a document occur more than once, in first-met order. A chapter holds a few
-/// hundred thousand texts, mostly distinct; one big hash table over them is bound by memory latency, so
-/// the occurrences are first split by hash into partitions small enough for their table to stay in cache.
+/// The texts of one write, each occurrence written inline where it stands, and the grouping that finds
+/// which of them occur more than once. A chapter holds a few hundred thousand texts, mostly distinct;
+/// one big hash table over them is bound by memory latency, so the occurrences are first split by hash
+/// into partitions small enough for their table to stay in cache, and only the occurrences of repeated
+/// texts are written back per occurrence.
 /// </summary>
 internal sealed class TextPool
 {
-    private const int PartitionBits = 8;
+    private const int PartitionBits = 6;
     private const int Partitions = 1 << PartitionBits;
 
-    private string[] texts = new string[256];
-    private uint[] hashes = new uint[256];
-    private int[] first = [];
-    private int[] count = [];
-    private int[] order = [];
+    private Occurrence[] occurrences = new Occurrence[256];
     private readonly int[] partitionStart = new int[Partitions + 1];
-    private uint[] slotHash = new uint[64];
-    private int[] slotFirst = new int[64];
 
-    /// <summary>Texts added so far (one per occurrence).</summary>
+    // Occurrences in partition order, with what grouping needs of them.
+    private PartEntry[] parts = [];
+    private int[] partGroup = [];
+
+    // The table and the groups of the partition at hand.
+    private uint[] slotHash = new uint[64];
+    private int[] slotGroup = new int[64];
+    private string[] slotText = new string[64];
+    private int[] groupCount = new int[64];
+    private int[] groupFirst = new int[64];
+    private int[] groupRepeated = new int[64];
+
+    // Repeated texts: the walk rank and id of their first occurrence, then their pool index.
+    private readonly List<(int Rank, int Id, int Number)> repeated = new();
+    private int[] repeatedPoolIndex = [];
+
+    // Per occurrence of a repeated text: a bit, and which repeated text it is.
+    private ulong[] pooledBits = [];
+    private int[] repeatedOf = [];
+
+    /// <summary>Occurrences noted so far.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Per occurrence after <see cref="Resolve"/>: its text's pool index, or -1 when it occurs once.</summary>
-    public int[] PoolIndex { get; private set; } = [];
+    /// <summary>Where occurrence id's inline encoding (tag byte included) starts in the value bytes.</summary>
+    public int PositionOf(int id) => occurrences[id].Position;
 
-    public string TextAt(int occurrence) => texts[occurrence];
+    /// <summary>The length of occurrence id's inline encoding.</summary>
+    public int LengthOf(int id) => occurrences[id].Length;
 
-    /// <summary>Notes one occurrence of a text; returns its occurrence number.</summary>
-    public int Add(string text)
+    /// <summary>Notes an occurrence written inline at position: its tag byte, then encoded (length and UTF-8 bytes); returns its id.</summary>
+    public int Add(string text, ReadOnlySpan<byte> encoded, int position)
     {
-        if (Count == texts.Length)
-        {
-            Array.Resize(ref texts, texts.Length * 2);
-            Array.Resize(ref hashes, hashes.Length * 2);
-        }
-        texts[Count] = text;
-        hashes[Count] = (uint)XxHash3.HashToUInt64(MemoryMarshal.AsBytes(text.AsSpan()));
+        if (Count == occurrences.Length) Array.Resize(ref occurrences, occurrences.Length * 2);
+        occurrences[Count] = new Occurrence(text, (uint)XxHash3.HashToUInt64(encoded), position, 1 + encoded.Length);
         return Count++;
     }
 
-    /// <summary>Fills the pool with every text that occurs more than once, in order of first occurrence.</summary>
-    public void Resolve(List<string> pool)
+    /// <summary>
+    /// Groups equal texts, the first occurrence of each being the first in the given walk order (every id
+    /// once), and fills the pool with the texts that occur more than once, in order of first occurrence.
+    /// </summary>
+    public void Resolve(ReadOnlySpan<int> walkOrder, List<string> pool)
     {
         var n = Count;
-        Ensure(ref first, n);
-        Ensure(ref count, n);
-        Ensure(ref order, n);
-        if (PoolIndex.Length < n) PoolIndex = new int[Math.Max(n, PoolIndex.Length * 2)];
+        Ensure(ref partGroup, n);
+        if (parts.Length < n) parts = new PartEntry[partGroup.Length];
+        var words = (n + 63) >> 6;
+        if (pooledBits.Length < words) pooledBits = new ulong[Math.Max(words, pooledBits.Length * 2)];
+        else Array.Clear(pooledBits, 0, words);
+        repeated.Clear();
 
-        // Split the occurrences by the top hash bits, keeping them in order within each partition.
         Array.Clear(partitionStart);
-        for (var i = 0; i < n; i++) partitionStart[(hashes[i] >> (32 - PartitionBits)) + 1]++;
+        for (var i = 0; i < n; i++) partitionStart[(occurrences[i].Hash >> (32 - PartitionBits)) + 1]++;
         for (var p = 0; p < Partitions; p++) partitionStart[p + 1] += partitionStart[p];
         Span<int> fill = stackalloc int[Partitions];
         partitionStart.AsSpan(0, Partitions).CopyTo(fill);
-        for (var i = 0; i < n; i++) order[fill[(int)(hashes[i] >> (32 - PartitionBits))]++] = i;
-
+        for (var rank = 0; rank < walkOrder.Length; rank++)
+        {
+            var id = walkOrder[rank];
+            ref readonly var occurrence = ref occurrences[id];
+            parts[fill[(int)(occurrence.Hash >> (32 - PartitionBits))]++] = new PartEntry(occurrence.Text, occurrence.Hash, id, rank);
+        }
         for (var p = 0; p < Partitions; p++) GroupPartition(partitionStart[p], partitionStart[p + 1]);
 
+        // Repeated texts were numbered in partition order; the pool follows their first occurrences.
+        repeated.Sort(static (a, b) => a.Rank.CompareTo(b.Rank));
         pool.Clear();
-        for (var i = 0; i < n; i++)
+        Ensure(ref repeatedPoolIndex, repeated.Count);
+        for (var i = 0; i < repeated.Count; i++)
         {
-            var f = first[i];
-            if (f == i) PoolIndex[i] = count[i] > 1 ? AddToPool(pool, i) : -1;
-            else PoolIndex[i] = PoolIndex[f];
+            repeatedPoolIndex[repeated[i].Number] = i;
+            pool.Add(occurrences[repeated[i].Id].Text);
         }
     }
 
-    private int AddToPool(List<string> pool, int occurrence)
+    /// <summary>The next occurrence from id on whose text is pooled, or -1.</summary>
+    public int NextPooled(int id)
     {
-        pool.Add(texts[occurrence]);
-        return pool.Count - 1;
+        if (id >= Count) return -1;
+        var word = id >> 6;
+        var bits = pooledBits[word] & (ulong.MaxValue << (id & 63));
+        var words = (Count + 63) >> 6;
+        while (bits == 0)
+        {
+            if (++word >= words) return -1;
+            bits = pooledBits[word];
+        }
+        var found = (word << 6) + BitOperations.TrailingZeroCount(bits);
+        return found < Count ? found : -1;
     }
 
-    /// <summary>Points every occurrence of the partition at the first occurrence of its text, and counts.</summary>
+    /// <summary>The pool index of a pooled occurrence.</summary>
+    public int PoolIndexOf(int pooledId) => repeatedPoolIndex[repeatedOf[pooledId]];
+
+    /// <summary>Groups the occurrences of one partition and notes those of repeated texts.</summary>
     private void GroupPartition(int start, int end)
     {
         var size = end - start;
@@ -87,48 +122,88 @@ internal sealed class TextPool
         if (slotHash.Length < capacity)
         {
             slotHash = new uint[capacity];
-            slotFirst = new int[capacity];
+            slotGroup = new int[capacity];
+            slotText = new string[capacity];
+        }
+        if (groupCount.Length < size)
+        {
+            groupCount = new int[capacity];
+            groupFirst = new int[capacity];
+            groupRepeated = new int[capacity];
         }
         var mask = capacity - 1;
-        slotFirst.AsSpan(0, capacity).Fill(-1);
+        slotGroup.AsSpan(0, capacity).Fill(-1);
+        var groups = 0;
         for (var k = start; k < end; k++)
         {
-            var i = order[k];
-            var hash = hashes[i];
+            ref readonly var entry = ref parts[k];
+            var hash = entry.Hash;
+            var text = entry.Text;
             var slot = (int)(hash & (uint)mask);
             while (true)
             {
-                var f = slotFirst[slot];
-                if (f < 0)
+                var g = slotGroup[slot];
+                if (g < 0)
                 {
-                    slotFirst[slot] = i;
+                    g = groups++;
+                    slotGroup[slot] = g;
                     slotHash[slot] = hash;
-                    first[i] = i;
-                    count[i] = 1;
+                    slotText[slot] = text;
+                    groupCount[g] = 1;
+                    groupFirst[g] = k;
+                    partGroup[k] = g;
                     break;
                 }
-                if (slotHash[slot] == hash && (ReferenceEquals(texts[f], texts[i]) || texts[f] == texts[i]))
+                if (slotHash[slot] == hash && (ReferenceEquals(slotText[slot], text) || slotText[slot] == text))
                 {
-                    first[i] = f;
-                    count[f]++;
+                    groupCount[g]++;
+                    partGroup[k] = g;
                     break;
                 }
                 slot = (slot + 1) & mask;
             }
         }
+        Array.Clear(slotText, 0, capacity);
+
+        var any = false;
+        for (var g = 0; g < groups; g++)
+        {
+            if (groupCount[g] < 2)
+            {
+                groupRepeated[g] = -1;
+                continue;
+            }
+            ref readonly var entry = ref parts[groupFirst[g]];
+            groupRepeated[g] = repeated.Count;
+            repeated.Add((entry.Rank, entry.Id, repeated.Count));
+            any = true;
+        }
+        if (!any) return;
+        if (repeatedOf.Length < Count) repeatedOf = new int[Math.Max(Count, repeatedOf.Length * 2)];
+        for (var k = start; k < end; k++)
+        {
+            var r = groupRepeated[partGroup[k]];
+            if (r < 0) continue;
+            var id = parts[k].Id;
+            repeatedOf[id] = r;
+            pooledBits[id >> 6] |= 1UL << (id & 63);
+        }
     }
 
-    /// <summary>Forgets the texts (keeping the arrays for the next document, unless they are far bigger than it needed).</summary>
+    /// <summary>Forgets the texts, keeping the arrays for the next write unless they are far bigger than it needed.</summary>
     public void Clear()
     {
         var used = Count;
-        Array.Clear(texts, 0, used);
+        Array.Clear(occurrences, 0, used);
+        Array.Clear(parts, 0, Math.Min(used, parts.Length));
+        repeated.Clear();
         Count = 0;
-        if (texts.Length > 4096 && used < texts.Length / 16)
+        if (occurrences.Length > 4096 && used < occurrences.Length / 16)
         {
-            texts = new string[256];
-            hashes = new uint[256];
-            first = count = order = PoolIndex = [];
+            occurrences = new Occurrence[256];
+            partGroup = repeatedOf = repeatedPoolIndex = [];
+            parts = [];
+            pooledBits = [];
         }
     }
 
@@ -136,4 +211,8 @@ internal sealed class TextPool
     {
         if (array.Length < length) array = new int[Math.Max(length, array.Length * 2)];
     }
+
+    private readonly record struct Occurrence(string Text, uint Hash, int Position, int Length);
+
+    private readonly record struct PartEntry(string Text, uint Hash, int Id, int Rank);
 }

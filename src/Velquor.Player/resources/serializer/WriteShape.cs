@@ -28,8 +28,8 @@ internal sealed class WriteShape
     public readonly MemberWriter[] InStoredOrder = [];
     public readonly MemberWriter[] InDeclarationOrder = [];
 
-    /// <summary>For records whose name order differs from declaration order: the declaration index of each stored member; else null.</summary>
-    public readonly int[]? StoredToDeclaration;
+    /// <summary>For records whose name order differs from declaration order: the stored position of each declared member; else null.</summary>
+    public readonly int[]? DeclarationToStored;
 
     public readonly SequenceWriter? Sequence;
 
@@ -52,8 +52,8 @@ internal sealed class WriteShape
         if (InStoredOrder.Length > byte.MaxValue)
             throw new SerializationException($"BinarySerializer: {TypeName} has more than 255 members");
         foreach (var member in InStoredOrder) MemberNames.Add(member.Name);
-        var order = InStoredOrder.Select(m => Array.IndexOf(InDeclarationOrder, m)).ToArray();
-        if (!order.SequenceEqual(Enumerable.Range(0, order.Length))) StoredToDeclaration = order;
+        var order = InDeclarationOrder.Select(m => Array.IndexOf(InStoredOrder, m)).ToArray();
+        if (!order.SequenceEqual(Enumerable.Range(0, order.Length))) DeclarationToStored = order;
     }
 
     public static WriteShape For(Type type)

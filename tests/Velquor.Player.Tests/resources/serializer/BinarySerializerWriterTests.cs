@@ -16,6 +16,18 @@ public sealed class Pair
     public Step? a;
 }
 
+public sealed class Mixed
+{
+    // Declared against name order, so that the pooling walk meets texts and classes in another order than the writing walk.
+    public string? zText;
+    public Step? zStep;
+    public List<object?>? middle;
+    public string? aText;
+    public Step? aStep;
+    public Mood Mood { get; set; }
+    public string? Label { get; set; }
+}
+
 public sealed class Narrow
 {
     public byte shade;
@@ -41,7 +53,7 @@ public class BinarySerializerWriterTests : SerializerTestBase
 {
     private static readonly WriteOptions Plain = new() { compression = Compression.None };
 
-    public BinarySerializerWriterTests() => Register(typeof(Pair), typeof(OnlyText));
+    public BinarySerializerWriterTests() => Register(typeof(Pair), typeof(OnlyText), typeof(Mixed));
 
     [Fact]
     public void NullRootIsTheGoldenDocument()
@@ -96,6 +108,60 @@ public class BinarySerializerWriterTests : SerializerTestBase
     {
         ValueBytes(Serialize(new Pair { z = new Say(), a = new Group() }, Plain)!, out var classes, out _);
         Assert.Equal(["Pair", "Say", "Group"], classes.Select(c => c.typeName.Split('.')[^1]));
+    }
+
+    [Fact]
+    public void PoolFollowsDeclarationOrderAndClassesAreRenumbered()
+    {
+        var pair = new Pair { z = new Say { text = "second" }, a = new Group { id = "first", extra = "second" } };
+        var tree = new List<object> { pair, "first" };
+        var data = Serialize(tree, Plain)!;
+        ValueBytes(data, out var classes, out var pool);
+
+        Assert.Equal(["second", "first"], pool);
+        Assert.Equal(["Pair", "Say", "Group"], classes.Select(c => c.typeName.Split('.')[^1]));
+        Assert.Equal(ReferenceWriter.Write(tree), data);
+        var copy = Deserialize<Pair>(Serialize(pair, Plain))!;
+        Assert.Equal(("second", "first"), (((Say)copy.z!).text, copy.a!.id));
+    }
+
+    [Fact]
+    public void WritesTheSameBytesAsTheTwoWalkRules()
+    {
+        var random = new Random(77);
+        string[] words = ["a", "b", "c", "hello", "日本", ""];
+        object? Leaf() => random.Next(6) switch
+        {
+            0 => null,
+            1 => words[random.Next(words.Length)],
+            2 => random.Next(-5, 5),
+            3 => random.Next(2) == 0,
+            4 => (float)random.NextDouble(),
+            _ => (Mood)random.Next(2),
+        };
+        Step? Record(int depth) => random.Next(4) switch
+        {
+            _ when depth > 4 => null,
+            0 => new Say { id = Leaf() as string, text = words[random.Next(words.Length)], count = random.Next(9), tags = [.. words.Take(random.Next(3))], numbers = random.Next(2) == 0 ? null : [random.Next(9)] },
+            1 => new Group { id = words[random.Next(words.Length)], children = [.. Enumerable.Range(0, random.Next(3)).Select(_ => Record(depth + 1)!)], weights = random.Next(2) == 0 ? null : new() { [words[random.Next(3)]] = 1 }, extra = Leaf() },
+            2 => new Step { id = words[random.Next(words.Length)], startTime = random.Next(3) },
+            _ => null,
+        };
+        Mixed Tree(int depth) => new()
+        {
+            zText = words[random.Next(words.Length)],
+            zStep = Record(depth),
+            middle = [.. Enumerable.Range(0, random.Next(4)).Select(_ => random.Next(3) == 0 && depth < 3 ? Tree(depth + 1) : Record(depth) ?? Leaf())],
+            aText = words[random.Next(words.Length)],
+            aStep = Record(depth),
+            Mood = (Mood)random.Next(2),
+            Label = Leaf() as string,
+        };
+        for (var round = 0; round < 300; round++)
+        {
+            var tree = new List<Mixed> { Tree(0), Tree(1) };
+            Assert.Equal(ReferenceWriter.Write(tree), Serialize(tree, Plain));
+        }
     }
 
     [Theory]
