@@ -195,6 +195,7 @@ public static class GameUIBuilder
         content.AnchorMin = new Vector2(0, 1);
         content.AnchorMax = Vector2.One;
         content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = Vector2.Zero;
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
         scroll.Content = content;
         scroll.Viewport = viewport;
