@@ -28,6 +28,19 @@ public sealed class Mixed
     public string? Label { get; set; }
 }
 
+public struct Point
+{
+    public int x;
+    public float Y { get; set; }
+}
+
+public sealed class Shape
+{
+    public Point corner;
+    public readonly List<Point> path = new();
+    public string? name;
+}
+
 public sealed class Narrow
 {
     public byte shade;
@@ -53,7 +66,7 @@ public class BinarySerializerWriterTests : SerializerTestBase
 {
     private static readonly WriteOptions Plain = new() { compression = Compression.None };
 
-    public BinarySerializerWriterTests() => Register(typeof(Pair), typeof(OnlyText), typeof(Mixed));
+    public BinarySerializerWriterTests() => Register(typeof(Pair), typeof(OnlyText), typeof(Mixed), typeof(Point), typeof(Shape));
 
     [Fact]
     public void NullRootIsTheGoldenDocument()
@@ -250,6 +263,18 @@ public class BinarySerializerWriterTests : SerializerTestBase
         Assert.Null(group.children[1]);
         Assert.Equal(new Dictionary<string, int> { ["one"] = 1, ["two"] = 2 }, group.weights);
         Assert.Equal("hello", group.extra);
+    }
+
+    [Fact]
+    public void StructuresAndReadOnlyFieldsRoundTrip()
+    {
+        var shape = new Shape { corner = new Point { x = 3, Y = 1.5f }, name = "box" };
+        shape.path.Add(new Point { x = -1, Y = 2f });
+        var copy = Deserialize<Shape>(Serialize(shape, Plain), Options())!;
+
+        Assert.Empty(Reports);
+        Assert.Equal((3, 1.5f, "box"), (copy.corner.x, copy.corner.Y, copy.name));
+        Assert.Equal(-1, Assert.Single(copy.path).x);
     }
 
     [Fact]
