@@ -54,6 +54,9 @@ public sealed unsafe class VlcVideoPlayer : VideoPlayerBackend
     /// <summary>Frame height in pixels as libVLC announced it.</summary>
     public int FrameHeight => height;
 
+    /// <summary>Whether a decoded frame waits to be copied (tests wait on it).</summary>
+    internal bool HasNewFrame => frameReady;
+
     /// <summary>The last volume set.</summary>
     public float Volume => volume;
 
