@@ -40,6 +40,9 @@ public static class GameUIBuilder
         var canvas = canvasRect.GameObject.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.WorldSpace;
         canvas.WorldCamera = camera;
+        // A new canvas places itself on the screen; drawn by the camera it sits centred in front of it.
+        canvasRect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, view.portraitReference);
+        canvasRect.LocalScale = Vector3.One;
         var scaler = canvasRect.GameObject.AddComponent<CanvasScaler>();
         scaler.Mode = ScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = view.portraitReference;
@@ -61,17 +64,17 @@ public static class GameUIBuilder
         box.AnchorMax = new Vector2(1, 0);
         box.Pivot = new Vector2(0.5f, 0);
         box.OffsetMin = new Vector2(24, 24);
-        box.OffsetMax = new Vector2(-24, 24 + 300);
+        box.OffsetMax = new Vector2(-24, 24 + 260);
         var ui = box.GameObject.AddComponent<GameTextUI>();
 
         ui._textBg = Panel(Fill("TextBg", box), BoxColor);
         // Taps on the box go to the story, not to the UI.
         ui._textBg.RaycastTarget = false;
 
-        var text = Label(Fill("Text", box, 36, 36, 52, 40), "", UiStyle.BodySize, TextAnchor.UpperLeft);
+        var text = Label(Fill("Text", box, 36, 36, 32, 40), "", UiStyle.BodySize, TextAnchor.UpperLeft);
         text.LineSpacing = 1.15f;
         ui._text = text;
-        var textJp = Label(Fill("TextJp", box, 36, 36, 52, 40), "", UiStyle.BodySize, TextAnchor.UpperLeft, font: StoryFonts.Japanese);
+        var textJp = Label(Fill("TextJp", box, 36, 36, 32, 40), "", UiStyle.BodySize, TextAnchor.UpperLeft, font: StoryFonts.Japanese);
         textJp.LineSpacing = 1.15f;
         textJp.GameObject.SetActive(false);
         ui._textJp = textJp;
@@ -80,8 +83,9 @@ public static class GameUIBuilder
         speakerBox.AnchorMin = new Vector2(0, 1);
         speakerBox.AnchorMax = new Vector2(0.5f, 1);
         speakerBox.Pivot = new Vector2(0, 0.5f);
-        speakerBox.OffsetMin = new Vector2(20, -30);
-        speakerBox.OffsetMax = new Vector2(0, 30);
+        // Plate and buttons sit just above the box, clear of its text.
+        speakerBox.OffsetMin = new Vector2(20, 8);
+        speakerBox.OffsetMax = new Vector2(0, 64);
         ui._speakerBox = speakerBox;
 
         var plate = Rect("SpeakerBg", speakerBox);
@@ -109,16 +113,16 @@ public static class GameUIBuilder
         speakerBox.GameObject.SetActive(false);
 
         var buttonSize = new Vector2(112, 56);
-        var autoOff = Place("AutoOffBtn", box, Vector2.One, new Vector2(1, 0.5f), new Vector2(-20, 0), buttonSize);
+        var autoOff = Place("AutoOffBtn", box, Vector2.One, new Vector2(1, 0), new Vector2(-20, 8), buttonSize);
         Button(autoOff, "AUTO", UiStyle.Muted, ui.OnAutoBtn, UiStyle.SmallSize);
         ui._autoOffBtn = autoOff;
-        var autoOn = Place("AutoOnBtn", box, Vector2.One, new Vector2(1, 0.5f), new Vector2(-20, 0), buttonSize);
+        var autoOn = Place("AutoOnBtn", box, Vector2.One, new Vector2(1, 0), new Vector2(-20, 8), buttonSize);
         Button(autoOn, "AUTO", UiStyle.Accent, ui.OnAutoBtn, UiStyle.SmallSize);
         autoOn.GameObject.SetActive(false);
         ui._autoOnBtn = autoOn;
-        var log = Place("BacklogBtn", box, Vector2.One, new Vector2(1, 0.5f), new Vector2(-20 - 112 - 12, 0), buttonSize);
+        var log = Place("BacklogBtn", box, Vector2.One, new Vector2(1, 0), new Vector2(-20 - 112 - 12, 8), buttonSize);
         Button(log, "LOG", UiStyle.Muted, view.OnBacklogBtn, UiStyle.SmallSize);
-        var close = Place("CloseBtn", box, Vector2.One, new Vector2(1, 0.5f), new Vector2(-20 - 2 * (112 + 12), 0), new Vector2(56, 56));
+        var close = Place("CloseBtn", box, Vector2.One, new Vector2(1, 0), new Vector2(-20 - 2 * (112 + 12), 8), new Vector2(56, 56));
         Button(close, "\u00D7", UiStyle.Muted, ui.OnCloseBtn, UiStyle.BodySize);
 
         var ready = Place("ReadyIcon", box, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-28, 18), new Vector2(32, 32));

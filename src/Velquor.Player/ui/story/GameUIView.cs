@@ -68,8 +68,7 @@ public sealed class GameUIView : Behaviour
         _textBox?.FinishText();
         if (_camera is null) return;
         _camera.TargetTexture = target;
-        LayoutForTarget(target.Width, target.Height);
-        laidOutFor = (target.Width, target.Height);
+        LayoutForShape(target.Width, target.Height);
         Canvas.ForceUpdateCanvases();
         try
         {
@@ -117,9 +116,14 @@ public sealed class GameUIView : Behaviour
     {
         var size = (Screen.Width, Screen.Height);
         if (size == laidOutFor || size.Width <= 0 || size.Height <= 0) return;
-        laidOutFor = size;
+        LayoutForShape(size.Width, size.Height);
+    }
+
+    private void LayoutForShape(int width, int height)
+    {
+        laidOutFor = (width, height);
         if (_canvas?.GameObject.GetComponent<CanvasScaler>() is { } scaler)
-            scaler.ReferenceResolution = size.Width > size.Height ? landscapeReference : portraitReference;
-        LayoutForTarget(size.Width, size.Height);
+            scaler.ReferenceResolution = width > height ? landscapeReference : portraitReference;
+        LayoutForTarget(width, height);
     }
 }
