@@ -27,5 +27,6 @@ public static class SceneRecordTypes
         typeof(AnchorNode.Description),
         typeof(VariantsNode.Description),
         typeof(ParticlesNode.Description),
+        typeof(VideoNode.Description),
     ];
 }
