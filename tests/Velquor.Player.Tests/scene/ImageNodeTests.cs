@@ -59,6 +59,7 @@ public class ImageNodeTests : SceneCommandTestBase
         Assert.Null(factory.Create(assets, layerless, Obj("o").root));
         Assert.Null(factory.Create(assets, Image("missing.png"), Obj("o").root));
         Assert.Empty(Obj("o").root.Children);
+        Assert.Null(Obj("o").root.TryGetLayerTransform("bg"));
         Assert.Throws<ArgumentException>(() => factory.Create(assets, Group("g"), Obj("o").root));
     }
 

@@ -114,9 +114,17 @@ public class SceneTransitionTests : SceneCommandTestBase
         Assert.Equal(0.2f, material.GetFloat("progress"), 2);
 
         // A jump out of the state in the middle: the next state's start hides it and releases its textures.
+        int free = RenderTexturePool.FreeCount;
         transitions.BeginState(new CommandTimeline(), [], assets);
         Assert.False(overlay.GameObject.ActiveSelf);
         Assert.Empty(transitions.RenderTextures);
+        Assert.Equal(free + 2, RenderTexturePool.FreeCount);
+
+        // Someone takes a released texture; a late end of the cut transition must not hand it back.
+        var taken = RenderTexturePool.Get(W, H);
+        timeline.Segments[0].events.Last().action!(0f);
+        Assert.Equal(free + 1, RenderTexturePool.FreeCount);
+        RenderTexturePool.Release(taken);
 
         Play(new WaterDrop { time = 1 });
         Assert.Same(material, overlay.material);

@@ -32,11 +32,12 @@ public partial class ImageNode : NodeFactoryBehaviour<ImageNode.Description>
     {
         if (description is not Description d)
             throw new ArgumentException($"An image node cannot be made from a {description.GetType().Name}", nameof(description));
-        var layerTransform = parent.GetOrCreateLayerTransform(d.layer);
-        if (layerTransform == null)
-            return null;
+        // The texture is looked up first, so a missing one leaves no empty layer holder behind.
         Texture? texture = string.IsNullOrEmpty(d.path) ? Texture2D.WhiteTexture : resources?.Get<Texture2D>(d.path);
         if (texture == null)
+            return null;
+        var layerTransform = parent.GetOrCreateLayerTransform(d.layer);
+        if (layerTransform == null)
             return null;
         _shader ??= SceneShaders.Find(SceneShaders.Image);
         if (_shader == null)

@@ -248,8 +248,9 @@ public class SceneTransitions : Behaviour, EngineModule
     {
         if (texture == null)
             return;
-        renderTextures.Remove(texture);
-        RenderTexturePool.Release(texture);
+        // A state start may already have handed it back, and the pool may have given it to someone else since.
+        if (renderTextures.Remove(texture))
+            RenderTexturePool.Release(texture);
         texture = null;
     }
 }
