@@ -90,7 +90,7 @@ public partial class Scene2D
             case Video video:
             {
                 var videoID = "video_" + Command.NewId();
-                timeline.AddEvent(video.id, video.startTime, _ => VideoAction(video, videoID));
+                timeline.AddEvent(video.id, video.startTime, _ => VideoAction(video, videoID, resources));
                 return true;
             }
             default:
@@ -223,15 +223,24 @@ public partial class Scene2D
         ApplyEveryLayerColour();
     }
 
-    // No video node kind exists yet, so the holder object is made and ordered but gets no node.
-    private void VideoAction(Video command, string videoID)
+    // The object gets one video node that fills the screen's height, centred, playing once.
+    private void VideoAction(Video command, string videoID, AssetLookup resources)
     {
         if (objects == null || objects.ContainsKey(videoID))
             return;
         var obj = new SceneObject(videoID, cameraNode);
         objects[videoID] = obj;
-        if (obj.root.GetOrCreateLayerTransform(command.layer) == null)
-            return;
+        var description = new VideoNode.Description
+        {
+            path = command.path,
+            layer = command.layer,
+            x = screenWidth / 2,
+            y = 0f,
+            w = 0f,
+            h = screenHeight,
+            loop = false,
+        };
+        BuildNode(resources, description, obj.root, obj.variables);
         BringToFront(obj);
         ApplyEveryLayerColour();
     }

@@ -4,6 +4,7 @@ using Velquor.Platform.Input;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Commands.Scene2D;
 using Velquor.Player.Media.Particles;
+using Velquor.Player.Media.Video;
 using Velquor.Player.Resources.Assets;
 using Velquor.Player.Scene2DNodes;
 
@@ -223,6 +224,8 @@ public partial class Scene2D : Behaviour, EngineModule, InputModule
             // A particles command without a bundle path can spawn nothing; it asks for nothing.
             if (command is Particles particles && !string.IsNullOrEmpty(particles.path))
                 collector.Add<ParticleBundleAssetLoader>(particles.path, particles.atlasPath);
+            else if (command is Video video && !string.IsNullOrEmpty(video.path))
+                collector.Add<StreamedVideoSourceLoader>(video.path);
         }
     }
 

@@ -3,7 +3,10 @@ using Velquor.Platform.Rendering;
 using Velquor.Player.Commands.Scene2D;
 using Velquor.Player.Media.Particles;
 using Velquor.Player.Scene2DNodes;
+using Velquor.Player.Media.Video;
+using Velquor.Player.Resources.Assets;
 using Velquor.Player.Tests.Media.Particles;
+using Velquor.Player.Tests.Media.Video;
 
 namespace Velquor.Player.Tests.Scene;
 
@@ -201,12 +204,34 @@ public class SceneObjectCommandTests : SceneCommandTestBase
     }
 
     [Fact]
-    public void A_video_command_makes_its_own_object_on_a_known_layer()
+    public void A_video_command_makes_its_own_object_with_a_centred_full_height_video_played_once_on_its_layer()
     {
-        Load(new Video { path = "v.mp4", layer = "fg" }, new Video { path = "v.mp4", layer = "nowhere" });
-        var videos = scene.Objects!.Where(p => p.Key.StartsWith("video_")).Select(p => p.Value).ToList();
-        Assert.Equal(2, videos.Count);
-        Assert.Single(videos, v => v.root.TryGetLayerTransform("fg") != null);
+        var log = new List<string>();
+        var file = Path.GetTempFileName();
+        NativeVideoPlayer.ResetStatics();
+        NativeVideoPlayer.UseBackend(() => new FakeBackend(log));
+        try
+        {
+            host.AddComponent<VideoNode>();
+            var cache = new AssetCache();
+            scene.CollectResources([new Video { path = "v.mp4", layer = "fg" }, new Video { layer = "fg" }], cache);
+            Assert.Equal(typeof(StreamedVideoSourceLoader), Assert.Single(cache.entries).Value.holder.GetType());
+
+            assets.byKey["v.mp4"] = new VideoSource { path = file };
+            Load(new Video { path = "v.mp4", layer = "fg" }, new Video { path = "v.mp4", layer = "nowhere" });
+            var videos = scene.Objects!.Where(p => p.Key.StartsWith("video_")).Select(p => p.Value).ToList();
+            Assert.Equal(2, videos.Count);
+            var node = Assert.IsType<VideoNodeInstance>(Assert.Single(videos.SelectMany(v => v.root.Children)));
+            var d = node.description;
+            Assert.Equal(("v.mp4", "fg", false), (d.path, d.layer, d.loop));
+            Assert.Equal((W / 2f, 0f, 0f, (float)H), (d.x, d.y, d.w, d.h));
+            Assert.Equal(["b.LoadLocal(" + Path.GetFileName(file) + ",False)", "b.SetVolume(1)"], log);
+        }
+        finally
+        {
+            NativeVideoPlayer.ResetStatics();
+            File.Delete(file);
+        }
     }
 }
 
