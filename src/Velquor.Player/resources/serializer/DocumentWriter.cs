@@ -42,7 +42,7 @@ internal sealed class DocumentWriter(WriteOptions options)
         spareTables = null;
         try
         {
-            using var values = new BodyWriter(tables.LastLength);
+            using var values = new BodyWriter(Math.Min(tables.LastLength, 8 << 20));
             Body = values;
             WriteObject(root);
             tables.LastLength = values.Length;
