@@ -323,7 +323,8 @@ public static class GameUIBuilder
         picture.OnClick.AddListener(dialog.OnOK);
         imageRect.GameObject.AddComponent<RoundedCorners>()._radius = UiStyle.CornerRadius;
         dialog._image = image;
-        var close = Place("BtnClose", frame, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-8, 8), new Vector2(64, 64));
+        // On the picture's corner, so it follows the fitted picture; drawn over it, it takes its own taps.
+        var close = Place("BtnClose", imageRect, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-12, -12), new Vector2(64, 64));
         Button(close, "\u00D7", UiStyle.Muted, dialog.OnClose, UiStyle.TitleSize);
         frame.GameObject.SetActive(false);
         return dialog;
@@ -331,43 +332,62 @@ public static class GameUIBuilder
 
     private static ModalChapterEnd BuildChapterEnd(Transform parent)
     {
-        var panel = DialogPanel("ChapterEnd", parent, 560);
+        var panel = MenuPanel("ChapterEnd", parent);
         var dialog = panel.GameObject.AddComponent<ModalChapterEnd>();
         dialog._message = MenuMessage(panel, "CHAPTER_END_MESSAGE");
-        dialog._restartFree = MenuButton(panel, "BtnRestartFree", "RESTART_CHAPTER", 2, UiStyle.Muted, dialog.OnRestart);
-        dialog._restartTicket = MenuButton(panel, "BtnRestartTicket", "RESTART_CHAPTER_TICKET", 2, UiStyle.Muted, dialog.OnRestart);
-        dialog._continue = MenuButton(panel, "BtnContinue", "BUTTON_CONTINUE", 1, UiStyle.Accent, dialog.OnContinue);
-        dialog._dramaList = MenuButton(panel, "BtnDramaList", "BUTTON_DRAMA_LIST", 0, UiStyle.Muted, dialog.OnDramaList);
+        dialog._restartFree = MenuButton(panel, "BtnRestartFree", "RESTART_CHAPTER", UiStyle.Muted, dialog.OnRestart);
+        dialog._restartTicket = MenuButton(panel, "BtnRestartTicket", "RESTART_CHAPTER_TICKET", UiStyle.Muted, dialog.OnRestart);
+        dialog._continue = MenuButton(panel, "BtnContinue", "BUTTON_CONTINUE", UiStyle.Accent, dialog.OnContinue);
+        dialog._dramaList = MenuButton(panel, "BtnDramaList", "BUTTON_DRAMA_LIST", UiStyle.Muted, dialog.OnDramaList);
         panel.GameObject.SetActive(false);
         return dialog;
     }
 
     private static ModalGameEnd BuildGameEnd(Transform parent)
     {
-        var panel = DialogPanel("GameEnd", parent, 650);
+        var panel = MenuPanel("GameEnd", parent);
         var dialog = panel.GameObject.AddComponent<ModalGameEnd>();
         dialog._message = MenuMessage(panel, "GAME_END_MESSAGE");
-        dialog._restartChapter = MenuButton(panel, "BtnRestartChapter", "RESTART_CHAPTER", 3, UiStyle.Muted, dialog.OnRestartChapter);
-        dialog._restartEpisode = MenuButton(panel, "BtnRestartEpisode", "RESTART_EPISODE", 2, UiStyle.Muted, dialog.OnRestartEpisode);
-        dialog._selectSeason = MenuButton(panel, "BtnSelectSeason", "BUTTON_SELECT_SEASON", 1, UiStyle.Accent, dialog.OnSelectSeason);
-        dialog._dramaList = MenuButton(panel, "BtnDramaList", "BUTTON_DRAMA_LIST", 0, UiStyle.Muted, dialog.OnDramaList);
+        dialog._restartChapter = MenuButton(panel, "BtnRestartChapter", "RESTART_CHAPTER", UiStyle.Muted, dialog.OnRestartChapter);
+        dialog._restartEpisode = MenuButton(panel, "BtnRestartEpisode", "RESTART_EPISODE", UiStyle.Muted, dialog.OnRestartEpisode);
+        dialog._selectSeason = MenuButton(panel, "BtnSelectSeason", "BUTTON_SELECT_SEASON", UiStyle.Accent, dialog.OnSelectSeason);
+        dialog._dramaList = MenuButton(panel, "BtnDramaList", "BUTTON_DRAMA_LIST", UiStyle.Muted, dialog.OnDramaList);
         panel.GameObject.SetActive(false);
         return dialog;
     }
 
+    // A panel that stacks its message and buttons and fits its height to them, so hidden buttons leave no gap.
+    private static RectTransform MenuPanel(string name, Transform parent)
+    {
+        var panel = DialogPanel(name, parent, 400);
+        var layout = panel.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.Padding = new RectPadding(60, 60, 36, 36);
+        layout.Spacing = 18;
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        layout.ChildForceExpandWidth = true;
+        layout.ChildForceExpandHeight = false;
+        panel.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        return panel;
+    }
+
     private static Text MenuMessage(RectTransform panel, string key)
     {
-        var message = Label(Place("Message", panel, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(560, 96)), key, UiStyle.TitleSize);
+        var rect = Rect("Message", panel);
+        var element = rect.GameObject.AddComponent<LayoutElement>();
+        element.PreferredHeight = 110;
+        var message = Label(rect, key, UiStyle.TitleSize);
         message.ResizeTextForBestFit = true;
         message.ResizeTextMinSize = 22;
         message.ResizeTextMaxSize = UiStyle.TitleSize;
         return message;
     }
 
-    // Menu buttons stack upwards from the bottom of the panel by row.
-    private static Button MenuButton(RectTransform panel, string name, string key, int row, Color color, Action onClick)
+    private static Button MenuButton(RectTransform panel, string name, string key, Color color, Action onClick)
     {
-        var rect = Place(name, panel, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 32 + row * (UiStyle.RowHeight + 18)), new Vector2(500, UiStyle.RowHeight));
+        var rect = Rect(name, panel);
+        var element = rect.GameObject.AddComponent<LayoutElement>();
+        element.PreferredHeight = UiStyle.RowHeight;
         return Button(rect, key, color, onClick);
     }
 }
