@@ -16,7 +16,8 @@ public static class ChapterOne
 {
     public const string Id = "chapter1";
     public const string Room = "c1_room", Joke = "c1_joke", Gift = "c1_gift", Walk = "c1_walk";
-    public const string SorryLabel = "c1_sorry", IceCreamLabel = "c1_icecream", NoIceCreamLabel = "c1_no_icecream", EndLabel = "c1_end";
+    public const string IceCream = "c1_icecream", NoIceCream = "c1_no_icecream", Goodbye = "c1_goodbye";
+    public const string SorryLabel = "c1_sorry";
     public const string FirstLine = "c1_first_line", ChapterEndId = "c1_chapter_end";
 
     /// <summary>Texts a reader sees; tests look for them on screen.</summary>
@@ -35,7 +36,10 @@ public static class ChapterOne
             RoomState().Build(Walk),
             JokeState().Build(Walk),
             GiftState().Build(Walk),
-            WalkState().Build(null),
+            WalkState().Build(IceCream),
+            IceCreamState(true).Build(Goodbye),
+            IceCreamState(false).Build(Goodbye),
+            GoodbyeState().Build(null),
         };
         return new Chapter { id = Id, states = states.ToArray() };
     }
@@ -46,7 +50,7 @@ public static class ChapterOne
         s.Add(new Expression { expression = "mood = 1" });
         Set(s, SampleScene.Room);
         // Ava walks in from the left edge.
-        Enter(s, AvaObject, SampleScene.Smile, -SampleScene.CharacterW);
+        Enter(s, AvaObject, SampleScene.Smile, -SampleScene.CharacterW / 2);
         Move(s, AvaObject, AvaX, StandY, 0.8f);
         s.After(0.8f).Label(FirstLine);
         s.Line("Ava", WelcomeText);
@@ -121,17 +125,35 @@ public static class ChapterOne
         s.Add(new Banner { image = SamplePaths.Banner });
         s.Line(null, "A poster announces the summer fair.");
 
-        s.Add(new PopupYesNo { title = IceCreamTitle, text = "Ben offers you an ice cream. Take it?", nextYesID = IceCreamLabel, nextNoID = NoIceCreamLabel });
-        s.Label(IceCreamLabel);
-        s.Add(new Expression { expression = "icecream = 1" });
-        s.LineThen("Ben", "Strawberry it is!", EndLabel);
-        s.Label(NoIceCreamLabel);
-        s.LineThen("Ben", "More for me, then.", EndLabel);
+        // Each answer is a state of its own: a jump over a later part of a state would play that part on the way.
+        s.Add(new PopupYesNo { title = IceCreamTitle, text = "Ben offers you an ice cream. Take it?", nextYesID = IceCream, nextNoID = NoIceCream });
+        return s;
+    }
 
-        s.Label(EndLabel);
+    private static StateBuilder IceCreamState(bool yes)
+    {
+        var s = new StateBuilder(yes ? IceCream : NoIceCream);
+        InThePark(s);
+        if (yes) s.Add(new Expression { expression = "icecream = 1" });
+        s.Line("Ben", yes ? "Strawberry it is!" : "More for me, then.");
+        s.Add(new Jump { nextID = Goodbye });
+        return s;
+    }
+
+    private static StateBuilder GoodbyeState()
+    {
+        var s = new StateBuilder(Goodbye);
+        InThePark(s);
         s.Line("Ava", "See you tomorrow, <variable player/>!");
         s.Label(ChapterEndId);
         s.Add(new ChapterEnd());
         return s;
+    }
+
+    private static void InThePark(StateBuilder s)
+    {
+        s.Add(new AddObject { objectID = "park", descriptionID = SampleScene.Park });
+        Enter(s, AvaObject, SampleScene.Smile, AvaX);
+        Enter(s, BenObject, SampleScene.Smile, BenX);
     }
 }

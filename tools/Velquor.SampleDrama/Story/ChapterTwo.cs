@@ -17,6 +17,7 @@ public static class ChapterTwo
 {
     public const string Id = "chapter2";
     public const string Park = "c2_park", Caught = "c2_caught", Missed = "c2_missed", Evening = "c2_evening", Home = "c2_home";
+    public const string Proud = "c2_proud", Sore = "c2_sore";
     public const string QteId = "c2_ball", ChapterEndId = "c2_chapter_end";
 
     public const string BallText = "Look out, a ball! Tap quickly to catch it!";
@@ -34,7 +35,9 @@ public static class ChapterTwo
             CaughtState().Build(Evening),
             MissedState().Build(Evening),
             EveningState().Build(Home),
-            HomeState().Build(null),
+            HomeState().Build(Proud),
+            EndState(Proud, "What a day. You were great with that ball.").Build(Sore),
+            EndState(Sore, "What a day. Does your nose still hurt?").Build(null),
         ],
     };
 
@@ -125,12 +128,17 @@ public static class ChapterTwo
         s.Add(new RemoveObject { objectID = BackgroundObject });
         s.Add(new AddObject { objectID = "room", descriptionID = SampleScene.Room });
         s.After(1.5f);
-        s.Add(new Condition { condition = "caught > 0", nextID = "c2_proud", elseID = "c2_sore" });
-        s.Label("c2_proud");
-        s.LineThen("Ava", "What a day. You were great with that ball.", ChapterEndId);
-        s.Label("c2_sore");
-        s.LineThen("Ava", "What a day. Does your nose still hurt?", ChapterEndId);
-        s.Label(ChapterEndId);
+        s.Add(new Condition { condition = "caught > 0", nextID = Proud, elseID = Sore });
+        return s;
+    }
+
+    private static StateBuilder EndState(string id, string line)
+    {
+        var s = new StateBuilder(id);
+        Set(s, SampleScene.Room);
+        Enter(s, AvaObject, SampleScene.Smile, AvaX);
+        s.Line("Ava", line);
+        s.Label(id == Proud ? ChapterEndId : id + "_end");
         s.Add(new ChapterEnd());
         return s;
     }

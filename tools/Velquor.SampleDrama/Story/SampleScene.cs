@@ -26,11 +26,11 @@ public static class SampleScene
     /// <summary>Backgrounds are larger than the canvas so that camera moves and shakes show no edge.</summary>
     public const float BackgroundX = -90, BackgroundY = -160, BackgroundW = 900, BackgroundH = 1600;
 
-    /// <summary>Characters are drawn at this size, their bottom-left corner at the object's origin.</summary>
-    public const float CharacterW = 300, CharacterH = 600;
+    /// <summary>Characters are drawn at this size, standing on the object's origin, centred on it so that a flip turns them in place.</summary>
+    public const float CharacterW = 300, CharacterH = 600, CharacterLeft = -CharacterW / 2;
 
     /// <summary>Where a character's head anchor lies in its object.</summary>
-    public const float HeadX = CharacterW / 2, HeadY = CharacterH - 100;
+    public const float HeadX = 0, HeadY = CharacterH - 100;
 
     public static Scene2DData Build()
     {
@@ -65,8 +65,8 @@ public static class SampleScene
                 name = Face,
                 values = new Dictionary<string, Scene2D.NodeDescription>
                 {
-                    [Smile] = SampleImages.Node(id + "_smile", smile, CharacterLayer, 0, 0, CharacterW, CharacterH),
-                    [Sad] = SampleImages.Node(id + "_sad", sad, CharacterLayer, 0, 0, CharacterW, CharacterH),
+                    [Smile] = SampleImages.Node(id + "_smile", smile, CharacterLayer, CharacterLeft, 0, CharacterW, CharacterH),
+                    [Sad] = SampleImages.Node(id + "_sad", sad, CharacterLayer, CharacterLeft, 0, CharacterW, CharacterH),
                 },
             },
             new AnchorNode.Description { id = HeadAnchor, layer = CharacterLayer, x = HeadX, y = HeadY });

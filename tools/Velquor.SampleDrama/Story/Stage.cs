@@ -10,8 +10,8 @@ public static class Stage
     /// <summary>Object ids used by the chapters.</summary>
     public const string BackgroundObject = "bg", AvaObject = "ava", BenObject = "ben", SparklesObject = "sparkles";
 
-    /// <summary>Where the characters stand: Ava on the left, Ben on the right, feet above the text box.</summary>
-    public const float AvaX = 50, BenX = 370, StandY = 260;
+    /// <summary>Where the characters stand (the middle of their feet): Ava on the left, Ben on the right.</summary>
+    public const float AvaX = 200, BenX = 520, StandY = 260;
 
     /// <summary>Shows a background.</summary>
     public static void Set(StateBuilder s, string place) =>
@@ -20,8 +20,9 @@ public static class Stage
     /// <summary>Shows a character at once with the given face at a point.</summary>
     public static void Enter(StateBuilder s, string objectId, string face, float x, float y = StandY)
     {
-        Face(s, objectId, face);
+        // Adding an object clears its variables, so the face is picked after it.
         s.Add(new AddObject { objectID = objectId, descriptionID = objectId == AvaObject ? Ava : Ben });
+        Face(s, objectId, face);
         s.Add(new MoveObjectXY { objectID = objectId, x = x, y = y });
     }
 

@@ -1,4 +1,7 @@
 using Velquor.Player;
+using Velquor.Player.Commands.QTE;
+using Velquor.Player.Commands.Scene2D;
+using Velquor.Player.Commands.SceneTransition;
 using Velquor.Player.Commands.UI;
 
 namespace Velquor.SampleDrama.Story;
@@ -12,6 +15,7 @@ public sealed class StateBuilder
     private readonly List<Command> commands = new();
     private readonly List<WaitInput> openWaits = new();
     private string? nextLabel;
+    private float segmentEnd;
 
     public StateBuilder(string id)
     {
@@ -37,10 +41,17 @@ public sealed class StateBuilder
         return this;
     }
 
-    /// <summary>Adds a command at the clock; waits still open go on with it.</summary>
+    /// <summary>
+    /// Adds a command at the clock; waits still open go on with it. A command that stops the clock for the
+    /// reader goes at the end of everything running before it: the timeline only accepts later entries
+    /// after such a stop, and the reader should see the moves and fades finish first.
+    /// </summary>
     public T Add<T>(T command) where T : Command
     {
+        var closes = ClosesSegment(command);
+        if (closes) Clock = MathF.Max(Clock, segmentEnd);
         command.startTime = Clock;
+        segmentEnd = MathF.Max(segmentEnd, Clock + Duration(command));
         if (nextLabel != null)
         {
             command.id = nextLabel;
@@ -51,6 +62,23 @@ public sealed class StateBuilder
         commands.Add(command);
         return command;
     }
+
+    private static bool ClosesSegment(Command command) =>
+        command is WaitInput or PopupYesNo or Popup or Banner or ChapterEnd or JumpToChapter or EpisodeEnd or Count or Rythm;
+
+    private static float Duration(Command command) => command switch
+    {
+        MoveObject m => m.time,
+        MoveCamera m => m.time,
+        FollowObject f => f.time,
+        SetObjectColor c => c.time,
+        CameraColor c => c.time,
+        ShakeCamera s => s.time,
+        ObjectTransition t => t.time,
+        TransitionCommand t => t.time,
+        AnimateObject a => a.time,
+        _ => 0f,
+    };
 
     /// <summary>A line in the text box, then a wait for the tap that goes on with the next command.</summary>
     public WaitInput Line(string? speaker, string text)
