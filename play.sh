@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Plays the sample drama in a window: set-up when something is missing, build, write the sample
-# drama, start the local server, then the player. The server is stopped when the player exits.
+# drama, start the local server, then the preview of the drama. The server is stopped when it exits.
 set -uo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")"
 root=$(pwd)
@@ -25,11 +25,7 @@ trap cleanup EXIT
 trap 'exit 130' INT TERM
 
 drama=$(tool Velquor.SampleDrama)
-if [[ -f "$drama" ]]; then
-  dotnet "$drama" "$play/drama" || echo "play: the sample drama was not written; going on without it" >&2
-else
-  echo "play: no sample drama writer yet; skipping it" >&2
-fi
+dotnet "$drama" "$play/drama" || { echo "play: the sample drama was not written" >&2; exit 1; }
 
 server=$(tool Velquor.DevServer)
 if [[ -f "$server" ]]; then
@@ -44,4 +40,6 @@ else
   echo "play: no local server yet; skipping it" >&2
 fi
 
-dotnet "$root/src/Velquor.Player.Desktop/bin/Debug/net10.0/Velquor.Player.Desktop.dll" "$@"
+# Until the player's own start-up plays stories, the preview plays the sample drama from its first
+# chapter; extra arguments go to it (for example --step 0.0333 --tap-every 15 --frames 3000).
+dotnet "$(tool Velquor.Preview)" "$play/drama" "$@"
