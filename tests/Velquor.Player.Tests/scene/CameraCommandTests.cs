@@ -93,4 +93,29 @@ public class CameraCommandTests : SceneCommandTestBase
         Load(new ShakeCamera { layers = ["bg"], amountX = 50, amountY = 50 });
         Assert.Equal(new Vector3(0, 0, bg.LocalPosition.Z), bg.LocalPosition);
     }
+
+    [Fact]
+    public void Within_a_frame_objects_move_then_followers_then_the_camera_frames_them_then_the_shake_is_added()
+    {
+        SharedRandom.Seed(5);
+        // Scheduled in the reverse of their application order, so only the lerp orders can put them right.
+        Load(Add("a", "box"), Add("b", "box"),
+            new ShakeCamera { layers = ["bg"], amountX = 4, amountY = 4, time = 1 },
+            new CameraFollow { targetID = "a", time = 1 },
+            new FollowObject { objectID = "a", targetID = "b", time = 1 },
+            new MoveObjectXY { objectID = "b", x = 300, y = 200, time = 1 });
+        var bg = scene.CameraNode!.TryGetLayerTransform("bg")!;
+        for (int i = 0; i < 4; i++)
+        {
+            StepMs(200);
+            var b = Obj("b").root.Position;
+            Assert.Equal(b, Obj("a").root.Position);
+            var framed = new Vector2(W / 2f - b.X, H / 2f - b.Y);
+            Assert.Equal(framed, CameraNodePosition);
+            var shake = new Vector2(bg.LocalPosition.X, bg.LocalPosition.Y) - framed;
+            Assert.InRange(MathF.Abs(shake.X), 0, 4);
+            Assert.InRange(MathF.Abs(shake.Y), 0, 4);
+            Assert.True(shake.Length() > 0.001f);
+        }
+    }
 }
