@@ -51,7 +51,9 @@ internal sealed class TextPool
     public int Add(string text, ReadOnlySpan<byte> encoded, int position)
     {
         if (Count == occurrences.Length) Array.Resize(ref occurrences, occurrences.Length * 2);
-        occurrences[Count] = new Occurrence(text, (uint)XxHash3.HashToUInt64(encoded), position, 1 + encoded.Length);
+        var hash = (uint)XxHash3.HashToUInt64(encoded);
+        occurrences[Count] = new Occurrence(text, hash, position, 1 + encoded.Length);
+        partitionStart[(hash >> (32 - PartitionBits)) + 1]++;
         return Count++;
     }
 
@@ -69,8 +71,7 @@ internal sealed class TextPool
         else Array.Clear(pooledBits, 0, words);
         repeated.Clear();
 
-        Array.Clear(partitionStart);
-        for (var i = 0; i < n; i++) partitionStart[(occurrences[i].Hash >> (32 - PartitionBits)) + 1]++;
+        // Add counted the occurrences of each partition.
         for (var p = 0; p < Partitions; p++) partitionStart[p + 1] += partitionStart[p];
         Span<int> fill = stackalloc int[Partitions];
         partitionStart.AsSpan(0, Partitions).CopyTo(fill);
@@ -197,6 +198,7 @@ internal sealed class TextPool
         Array.Clear(occurrences, 0, used);
         Array.Clear(parts, 0, Math.Min(used, parts.Length));
         repeated.Clear();
+        Array.Clear(partitionStart);
         Count = 0;
         if (occurrences.Length > 4096 && used < occurrences.Length / 16)
         {

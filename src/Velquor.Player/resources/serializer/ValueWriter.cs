@@ -16,8 +16,9 @@ internal abstract class ValueWriter<T>
 
     private sealed class GeneralWriter : ValueWriter<T>
     {
-        // Most members hold values of one type; remembering the last shape saves a lookup per value.
-        private WriteShape? last;
+        // Members and list items hold values of a few types; remembering the last shapes saves a lookup per value.
+        private readonly WriteShape?[] recent = new WriteShape?[4];
+        private int next;
 
         public override void Write(DocumentWriter writer, T value)
         {
@@ -28,10 +29,10 @@ internal abstract class ValueWriter<T>
         private WriteShape ShapeOf(object value)
         {
             var type = value.GetType();
-            var shape = last;
-            if (shape is not null && shape.Type == type) return shape;
-            shape = WriteShape.For(type);
-            last = shape;
+            foreach (var known in recent)
+                if (known is not null && known.Type == type) return known;
+            var shape = WriteShape.For(type);
+            recent[next++ & 3] = shape;
             return shape;
         }
     }
