@@ -49,7 +49,7 @@ public sealed class I18nTextBinding
     }
 
     /// <summary>Installs a dictionary ("\n" in a value becomes a line break) and refreshes every label.</summary>
-    public static void SetI18N(IReadOnlyDictionary<string, string?>? dictionary)
+    public static void SetI18N<TText>(IReadOnlyDictionary<string, TText>? dictionary) where TText : class?
     {
         if (dictionary is null)
         {
@@ -57,7 +57,7 @@ public sealed class I18nTextBinding
             return;
         }
         var copy = new Dictionary<string, string?>(dictionary.Count, StringComparer.Ordinal);
-        foreach (var (k, v) in dictionary) copy[k] = v?.Replace("\\n", "\n", StringComparison.Ordinal);
+        foreach (var (k, v) in dictionary) copy[k] = v?.ToString()?.Replace("\\n", "\n", StringComparison.Ordinal);
         texts = copy;
         foreach (var registration in registrations)
         {

@@ -32,7 +32,7 @@ public sealed class I18nTextBindingTests : IDisposable
         I18nTextBinding.Register(label);
         Assert.Equal("BUTTON_OK", label.Value);
 
-        I18nTextBinding.SetI18N(new Dictionary<string, string?> { ["BUTTON_OK"] = "OK" });
+        I18nTextBinding.SetI18N(new Dictionary<string, string> { ["BUTTON_OK"] = "OK" });
         Assert.Equal("OK", label.Value);
 
         I18nTextBinding.SetI18N(new Dictionary<string, string?> { ["BUTTON_OK"] = "Хорошо", ["TWO"] = "first\\nsecond" });
