@@ -47,8 +47,11 @@ public partial class Scene2D
         {
             timeline.AddEvent(command.id, command.startTime, _ =>
             {
-                foreach (var layer in NamedLayers(command.layers))
+                for (int i = 0; i < layers.Count; i++)
                 {
+                    var layer = layers[i];
+                    if (!Names(command.layers, layer))
+                        continue;
                     layer.colour = layer.settledColour = target;
                     layer.saturation = layer.settledSaturation = saturation;
                     ApplyLayerColour(layer);
@@ -59,8 +62,11 @@ public partial class Scene2D
         timeline.AddLerp(command.id, command.startTime, command.time, p =>
         {
             float c = Math.Clamp(p, 0f, 1f);
-            foreach (var layer in NamedLayers(command.layers))
+            for (int i = 0; i < layers.Count; i++)
             {
+                var layer = layers[i];
+                if (!Names(command.layers, layer))
+                    continue;
                 layer.colour = Blend(layer.settledColour, target, c);
                 layer.saturation = layer.settledSaturation + (saturation - layer.settledSaturation) * c;
                 ApplyLayerColour(layer);
@@ -68,23 +74,19 @@ public partial class Scene2D
         }, 0);
         timeline.AddEvent(null, command.startTime + command.time, _ =>
         {
-            foreach (var layer in NamedLayers(command.layers))
+            for (int i = 0; i < layers.Count; i++)
             {
+                var layer = layers[i];
+                if (!Names(command.layers, layer))
+                    continue;
                 layer.settledColour = target;
                 layer.settledSaturation = saturation;
             }
         });
     }
 
-    // Each scene layer once, in the scene's order, when the list names it; repeated and unknown names add nothing.
-    private IEnumerable<SceneLayer> NamedLayers(List<string>? names)
-    {
-        if (names == null)
-            yield break;
-        for (int i = 0; i < layers.Count; i++)
-            if (names.Contains(layers[i].Name))
-                yield return layers[i];
-    }
+    // Layers are visited in the scene's order, each once: repeated and unknown names add nothing.
+    private static bool Names(List<string>? names, SceneLayer layer) => names != null && names.Contains(layer.Name);
 
     private static Color Blend(Color from, Color to, float c) =>
         new(from.R + (to.R - from.R) * c, from.G + (to.G - from.G) * c, from.B + (to.B - from.B) * c, from.A + (to.A - from.A) * c);
