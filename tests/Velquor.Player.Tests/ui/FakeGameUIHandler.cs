@@ -19,6 +19,7 @@ public sealed class FakeGameUIHandler : GameUIHandler
     public readonly List<string> Calls = new();
     public Purchase PurchaseResult = Purchase.Completes;
     public string? BacklogText;
+    public Func<string?>? BacklogSource;
     public int Purchases;
 
     public int GetQuestionPrice(string? purchaseId) => purchaseId is not null && Prices.TryGetValue(purchaseId, out var p) ? p : 0;
@@ -39,7 +40,7 @@ public sealed class FakeGameUIHandler : GameUIHandler
         }
     }
 
-    public string? GetBacklogText() => BacklogText;
+    public string? GetBacklogText() => BacklogSource is not null ? BacklogSource() : BacklogText;
 
     public void OnTextVisible(bool visible) => Calls.Add($"text:{visible}");
 

@@ -89,6 +89,44 @@ public sealed class PresenterTests : StoryScreenTest
     }
 
     [Fact]
+    public void A_popup_of_the_story_closed_by_the_back_key_lets_the_story_go_on()
+    {
+        Play(("s1", [new Popup { id = "p", title = "Note", text = "A letter lies on the table." }, new Text { id = "t", text = "After.", startTime = 0.1f }]));
+        Frames(2);
+        Assert.True(Modal.IsOpen());
+        Assert.Equal("A letter lies on the table.", Modal._messagePrefab!._message!.Value);
+
+        Press(Velquor.Platform.Input.Key.Escape);
+        Frames(3);
+        Assert.False(Modal.IsOpen());
+        presenter.CompleteText();
+        Assert.Equal("After.", TextBox._text!.Value);
+    }
+
+    [Fact]
+    public void The_backlog_opens_on_the_lines_the_recorder_kept()
+    {
+        var recorder = new TextFileBuffer();
+        Engine.RegisterModule(recorder, true, 0);
+        handler.BacklogSource = recorder.GetText;
+        Play(("s1", [new Text { id = "a", speaker = "Anna", text = "<b>Hello</b> there." }, new WaitInput { id = "w", nextID = "b" },
+                     new Text { id = "b", speaker = "Ben", text = "Hi.", startTime = 0.5f }, new WaitInput { id = "w2", startTime = 0.5f }]));
+        Frames(2);
+        TapStory();
+        TapStory();
+        Frames(2);
+
+        Click(TextBox.GameObject.FindChild("BacklogBtn")!);
+        Frames(2);
+        var backlog = view._backlog!;
+        Assert.True(backlog.GameObject.ActiveSelf);
+        var shown = string.Join("\n", backlog._scrollView!.lines);
+        Assert.Contains("Hello there.", shown);
+        Assert.Contains("Hi.", shown);
+        Assert.DoesNotContain("<b>", shown);
+    }
+
+    [Fact]
     public void Hiding_the_screen_as_a_render_target_hides_its_root()
     {
         presenter.SetVisible(false);
