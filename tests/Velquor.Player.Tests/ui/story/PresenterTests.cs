@@ -127,6 +127,20 @@ public sealed class PresenterTests : StoryScreenTest
     }
 
     [Fact]
+    public void The_close_button_pauses_a_playing_story()
+    {
+        // Nothing plays yet.
+        TextBox.OnCloseBtn();
+        Assert.False(content.IsPaused);
+
+        Play(("s1", [new Text { id = "t", text = "Line" }, new WaitInput { id = "w" }]));
+        Frames(2);
+        Click(TextBox.GameObject.FindChild("CloseBtn")!);
+        Assert.True(content.IsPaused);
+        Assert.True(Engine.IsPaused());
+    }
+
+    [Fact]
     public void Hiding_the_screen_as_a_render_target_hides_its_root()
     {
         presenter.SetVisible(false);
