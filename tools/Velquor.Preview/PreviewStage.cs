@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velquor.Platform.Audio;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Platform.UI;
@@ -52,6 +53,7 @@ public sealed class PreviewStage
         sceneHost.AddComponent<VariantsNode>();
         sceneHost.AddComponent<ImageNode>();
         sceneHost.AddComponent<ParticlesNode>();
+        sceneHost.AddComponent<VideoNode>();
 
         I18nTextBinding.SetI18N(PreviewTexts.English);
         Screen = GameUIBuilder.Build();
@@ -67,6 +69,7 @@ public sealed class PreviewStage
         engineHost.AddComponent<General>();
         engineHost.AddComponent<QTE>();
         engineHost.AddComponent<Experimental>();
+        Velquor.Player.Modules.Audio.AddTo(new GameObject("audio"), AudioMixer.Main, AudioMixer.DefaultMasterParameter);
     }
 
     public string Folder { get; }

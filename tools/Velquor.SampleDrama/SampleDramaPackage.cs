@@ -2,6 +2,7 @@ using Velquor.Player;
 using Velquor.Player.Drama;
 using Velquor.Player.Resources.Serializer;
 using Velquor.SampleDrama.Art;
+using Velquor.SampleDrama.Media;
 using Velquor.SampleDrama.Particles;
 using Velquor.SampleDrama.Story;
 
@@ -17,7 +18,7 @@ public static class SampleDramaPackage
     public const string DefaultPlayerName = "Alex";
 
     /// <summary>The drama record: where each chapter's file and scene data file lie.</summary>
-    public static DramaData Drama() => new()
+    public static DramaData Drama(IReadOnlyList<string>? media = null) => new()
     {
         id = DramaId,
         package = "studio.velquor.sample",
@@ -33,8 +34,8 @@ public static class SampleDramaPackage
                 thumbnail = SamplePaths.Banner,
                 chapters =
                 [
-                    Entry(ChapterOne.Id, SamplePaths.Chapter1),
-                    Entry(ChapterTwo.Id, SamplePaths.Chapter2),
+                    Entry(ChapterOne.Id, SamplePaths.Chapter1, media),
+                    Entry(ChapterTwo.Id, SamplePaths.Chapter2, media),
                 ],
             },
         ],
@@ -45,7 +46,9 @@ public static class SampleDramaPackage
     {
         Directory.CreateDirectory(folder);
         DramaLoader.RegisterTypes();
-        WriteRecord(folder, SamplePaths.Drama, Drama());
+        // The sounds and the video come first: the chapters list what was written among their assets.
+        var media = SampleMedia.Write(folder);
+        WriteRecord(folder, SamplePaths.Drama, Drama(media));
         WriteRecord(folder, SamplePaths.Chapter1, ChapterOne.Build());
         WriteRecord(folder, SamplePaths.Chapter2, ChapterTwo.Build());
         WriteRecord(folder, SamplePaths.Scene, SampleScene.Build());
@@ -61,12 +64,12 @@ public static class SampleDramaPackage
         SampleParticles.Write(folder);
     }
 
-    private static DramaData.Chapter Entry(string id, string path) => new()
+    private static DramaData.Chapter Entry(string id, string path, IReadOnlyList<string>? media) => new()
     {
         id = id,
         path = path,
         modules = new Dictionary<string, string> { [nameof(Scene2D)] = SamplePaths.Scene },
-        assets = [.. SamplePaths.Images, SampleParticles.BundlePath, SampleParticles.AtlasPath],
+        assets = [.. SamplePaths.Images, SampleParticles.BundlePath, SampleParticles.AtlasPath, .. media ?? []],
     };
 
     private static void WriteRecord<T>(string folder, string path, T record)

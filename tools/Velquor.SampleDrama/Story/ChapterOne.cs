@@ -1,8 +1,10 @@
 using Velquor.Player;
 using Velquor.Player.Commands;
+using Velquor.Player.Commands.Audio;
 using Velquor.Player.Commands.Scene2D;
 using Velquor.Player.Commands.SceneTransition;
 using Velquor.Player.Commands.UI;
+using Velquor.SampleDrama.Media;
 using static Velquor.SampleDrama.Story.Stage;
 
 namespace Velquor.SampleDrama.Story;
@@ -47,13 +49,16 @@ public static class ChapterOne
     private static StateBuilder RoomState()
     {
         var s = new StateBuilder(Room);
+        Music(s);
         s.Add(new Expression { expression = "mood = 1" });
         Set(s, SampleScene.Room);
         // Ava walks in from the left edge.
         Enter(s, AvaObject, SampleScene.Smile, -SampleScene.CharacterW / 2);
         Move(s, AvaObject, AvaX, StandY, 0.8f);
         s.After(0.8f).Label(FirstLine);
+        s.Add(new PlayVoice { name = SampleMedia.Voice });
         s.Line("Ava", WelcomeText);
+        s.Add(new PlaySFX { name = SampleMedia.Knock });
         s.Line(null, "Someone knocks at the door, twice, in a hurry.");
 
         // Ben pops in from the right.
@@ -81,6 +86,7 @@ public static class ChapterOne
     private static StateBuilder JokeState()
     {
         var s = new StateBuilder(Joke);
+        Music(s);
         Set(s, SampleScene.Room);
         Enter(s, AvaObject, SampleScene.Sad, AvaX);
         Enter(s, BenObject, SampleScene.Smile, BenX);
@@ -96,6 +102,7 @@ public static class ChapterOne
     private static StateBuilder GiftState()
     {
         var s = new StateBuilder(Gift);
+        Music(s);
         Set(s, SampleScene.Room);
         Enter(s, AvaObject, SampleScene.Sad, AvaX);
         Enter(s, BenObject, SampleScene.Smile, BenX);
@@ -110,6 +117,7 @@ public static class ChapterOne
     private static StateBuilder WalkState()
     {
         var s = new StateBuilder(Walk);
+        Music(s);
         Set(s, SampleScene.Room);
         Enter(s, AvaObject, SampleScene.Smile, AvaX);
         Enter(s, BenObject, SampleScene.Smile, BenX);
@@ -122,6 +130,10 @@ public static class ChapterOne
         s.After(1.2f);
         s.Line("Ben", "The park is lovely today.");
 
+        // Last year's fair, on Ben's phone: the clip plays once over the scene.
+        s.Add(new Video { path = SampleMedia.Video, layer = SampleScene.CharacterLayer });
+        s.Line("Ben", "Look, I filmed the fair last summer.");
+
         s.Add(new Banner { image = SamplePaths.Banner });
         s.Line(null, "A poster announces the summer fair.");
 
@@ -133,6 +145,7 @@ public static class ChapterOne
     private static StateBuilder IceCreamState(bool yes)
     {
         var s = new StateBuilder(yes ? IceCream : NoIceCream);
+        Music(s);
         InThePark(s);
         if (yes) s.Add(new Expression { expression = "icecream = 1" });
         s.Line("Ben", yes ? "Strawberry it is!" : "More for me, then.");
@@ -143,12 +156,16 @@ public static class ChapterOne
     private static StateBuilder GoodbyeState()
     {
         var s = new StateBuilder(Goodbye);
+        Music(s);
         InThePark(s);
         s.Line("Ava", "See you tomorrow, <variable player/>!");
         s.Label(ChapterEndId);
         s.Add(new ChapterEnd());
         return s;
     }
+
+    // Every state asks for the theme at its start, so it plays on across the chapter without a break.
+    private static void Music(StateBuilder s) => s.Add(new PlayBGM { name = SampleMedia.Music, fadeTime = 2f });
 
     private static void InThePark(StateBuilder s)
     {
