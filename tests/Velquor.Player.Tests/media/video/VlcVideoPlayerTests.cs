@@ -138,6 +138,51 @@ public sealed class VlcVideoPlayerTests : IDisposable
         Assert.False(VlcVideoPlayer.IsSupported());
     }
 
+    /// <summary>Keeps only the native addresses of the callbacks, as libVLC does.</summary>
+    private sealed class AddressOnlyVlc : VlcApi
+    {
+        public IntPtr format;
+
+        public string? GetVersion() => "fake";
+        public IntPtr New(int count, string[] options) => 1;
+        public IntPtr MediaNewPath(IntPtr instance, string path) => 2;
+        public IntPtr MediaPlayerNewFromMedia(IntPtr media) => 3;
+        public void MediaRelease(IntPtr media) { }
+        public void SetCallbacks(IntPtr p, VlcLockCallback l, VlcUnlockCallback u, VlcDisplayCallback d) { }
+        public void SetFormatCallbacks(IntPtr p, VlcFormatCallback f, VlcCleanupCallback c) => format = System.Runtime.InteropServices.Marshal.GetFunctionPointerForDelegate(f);
+        public void SetVolume(IntPtr p, int v) { }
+        public void Play(IntPtr p) { }
+        public void Pause(IntPtr p) { }
+        public void Stop(IntPtr p) { }
+        public void MediaPlayerRelease(IntPtr p) { }
+        public void Release(IntPtr i) { }
+    }
+
+    [Fact]
+    public unsafe void The_callbacks_stay_callable_while_loaded_even_when_nothing_else_holds_the_player()
+    {
+        var vlc = new AddressOnlyVlc();
+        VlcVideoPlayer.api = vlc;
+        var weak = LoadAndForget();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.True(weak.IsAlive);
+        var format = System.Runtime.InteropServices.Marshal.GetDelegateForFunctionPointer<VlcFormatCallback>(vlc.format);
+        var chroma = stackalloc byte[4];
+        int w = 4, h = 2, pitch = 0, lines = 0;
+        Assert.Equal(1u, format(IntPtr.Zero, (IntPtr)chroma, (IntPtr)(&w), (IntPtr)(&h), (IntPtr)(&pitch), (IntPtr)(&lines)));
+        ((VlcVideoPlayer)weak.Target!).Release();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference LoadAndForget()
+    {
+        var player = new VlcVideoPlayer();
+        player.LoadLocal("clip.mp4", false);
+        return new WeakReference(player);
+    }
+
     private sealed class MissingVlc : VlcApi
     {
         public string? GetVersion() => throw new DllNotFoundException("no libvlc");
