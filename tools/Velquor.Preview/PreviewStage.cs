@@ -41,19 +41,27 @@ public sealed class PreviewStage
         cameraObject.Transform.Position = new Vector3(0, 0, -100);
         SceneCamera = cameraObject.AddComponent<Camera>();
         SceneCamera.OrthographicSize = 640;
-        SceneCamera.CullingMask = ~(1 << UiParts.UiLayer);
+        SceneCamera.CullingMask = ~((1 << UiParts.UiLayer) | (1 << OverlayLayer) | (1 << ImposterLayer));
         SceneCamera.BackgroundColor = Color.Black;
 
         var sceneHost = new GameObject("scene");
         Scene = sceneHost.AddComponent<Scene2D>();
         Scene._mainCamera = SceneCamera;
         Scene._root = new GameObject("scene root").Transform;
+        // Captures for scene transitions and object imposters use cameras of their own, drawn on demand.
+        Scene._sceneRenderCamera = OffscreenCamera("scene capture camera", SceneCamera);
+        // The imposter camera sees only its own layer: an object is moved onto it while it is drawn alone.
+        Scene._imposterRenderCamera = OffscreenCamera("imposter camera", SceneCamera);
+        Scene._imposterRenderCamera.GameObject.Layer = ImposterLayer;
+        Scene._imposterRenderCamera.CullingMask = 1 << ImposterLayer;
+        Scene._objectFadeShader = SceneShaders.Find(SceneShaders.ObjectFade);
         sceneHost.AddComponent<TransformNode>();
         sceneHost.AddComponent<AnchorNode>();
         sceneHost.AddComponent<VariantsNode>();
         sceneHost.AddComponent<ImageNode>();
         sceneHost.AddComponent<ParticlesNode>();
         sceneHost.AddComponent<VideoNode>();
+        Transitions = BuildTransitions(Scene);
 
         I18nTextBinding.SetI18N(PreviewTexts.English);
         Screen = GameUIBuilder.Build();
@@ -72,11 +80,18 @@ public sealed class PreviewStage
         Velquor.Player.Modules.Audio.AddTo(new GameObject("audio"), AudioMixer.Main, AudioMixer.DefaultMasterParameter);
     }
 
+    /// <summary>The render layer of the full-screen transition overlays, drawn by a camera of their own.</summary>
+    public const int OverlayLayer = 6;
+
+    /// <summary>The render layer an object is drawn on alone for its imposter.</summary>
+    public const int ImposterLayer = 7;
+
     public string Folder { get; }
     public DramaData Drama { get; }
     public Camera SceneCamera { get; }
     public Scene2D Scene { get; }
     public Engine Engine { get; }
+    public SceneTransitions Transitions { get; }
     public GameUIView Screen { get; }
     public GameUIPresenter Presenter { get; }
     public StandInController Controller { get; }
@@ -121,6 +136,51 @@ public sealed class PreviewStage
             return null;
         }
         return new PreviewStage(folder, drama);
+    }
+
+    private static Camera OffscreenCamera(string name, Camera like)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = like.Transform.Position;
+        var camera = go.AddComponent<Camera>();
+        camera.OrthographicSize = like.OrthographicSize;
+        camera.CullingMask = like.CullingMask;
+        camera.BackgroundColor = like.BackgroundColor;
+        camera.Enabled = false;
+        return camera;
+    }
+
+    // The overlays cover the scene (their own camera draws them after it) and stay out of its captures;
+    // the in-story screen stays in front of them.
+    private static SceneTransitions BuildTransitions(Scene2D scene)
+    {
+        var root = new GameObject("transition overlays") { Layer = OverlayLayer };
+        root.Transform.Position = new Vector3(0, 0, -50);
+        var cameraObject = new GameObject("transition camera");
+        cameraObject.Transform.Position = new Vector3(0, 0, -100);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.Depth = 5;
+        camera.ClearFlags = CameraClearFlags.Nothing;
+        camera.CullingMask = 1 << OverlayLayer;
+
+        SceneTransitionOverlay Overlay(string name, string? shader)
+        {
+            var go = new GameObject(name) { Layer = OverlayLayer };
+            go.Transform.SetParent(root.Transform, false);
+            var overlay = go.AddComponent<SceneTransitionOverlay>();
+            overlay._shader = shader == null ? null : SceneShaders.Find(shader);
+            go.SetActive(false);
+            return overlay;
+        }
+        var host = new GameObject("transitions");
+        var module = host.AddComponent<SceneTransitions>();
+        module._scene2D = scene;
+        module._root = root.Transform;
+        module._fadeTransition = Overlay("fade", SceneShaders.TransitionFade);
+        module._maskTransition = Overlay("mask", SceneShaders.TransitionMask);
+        module._blendTransition = Overlay("blend", SceneShaders.TransitionBlend);
+        module._shaderTransition = Overlay("shader", null);
+        return module;
     }
 
     // The screen's canvas is laid out as an overlay when it is made, before it becomes a world-space

@@ -33,8 +33,9 @@ public static class PreviewTaps
                     ModalAd => "BtnClose",
                     _ => "BtnOK",
                 };
-                if (dialog.GameObject.FindChild(name) is RectTransform button)
-                    return Centre(camera, button);
+                var button = dialog.GameObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name == name);
+                if (button?.Transform is RectTransform rect)
+                    return Centre(camera, rect);
             }
             var questions = stage.Screen._questions;
             if (questions is { GameObject.ActiveInHierarchy: true } && questions.choices.Count > 0)
