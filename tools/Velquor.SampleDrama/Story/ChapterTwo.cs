@@ -18,7 +18,7 @@ public static class ChapterTwo
     public const string Id = "chapter2";
     public const string Park = "c2_park", Caught = "c2_caught", Missed = "c2_missed", Evening = "c2_evening", Home = "c2_home";
     public const string Proud = "c2_proud", Sore = "c2_sore";
-    public const string QteId = "c2_ball", ChapterEndId = "c2_chapter_end";
+    public const string QteId = "c2_ball", ProudEndId = "c2_proud_end", SoreEndId = "c2_sore_end";
 
     public const string BallText = "Look out, a ball! Tap quickly to catch it!";
     public const string CaughtText = "Nice catch, <variable player/>!";
@@ -138,7 +138,7 @@ public static class ChapterTwo
         Set(s, SampleScene.Room);
         Enter(s, AvaObject, SampleScene.Smile, AvaX);
         s.Line("Ava", line);
-        s.Label(id == Proud ? ChapterEndId : id + "_end");
+        s.Label(id == Proud ? ProudEndId : SoreEndId);
         s.Add(new ChapterEnd());
         return s;
     }
