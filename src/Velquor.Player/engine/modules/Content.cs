@@ -15,7 +15,7 @@ namespace Velquor.Player.Modules;
 /// application through <see cref="inputHandler"/>. Waiting rests on the timeline's segments: a command
 /// that waits closes the segment after it, and a tap, choice or closed popup jumps on.
 /// </summary>
-public sealed class Content : Behaviour, EngineModule, VariablesListener, SettingsListener, InputModule
+public sealed class Content : Behaviour, EngineModule, VariablesListener, SettingsListener, InputModule, RenderTargetModule
 {
     /// <summary>The in-story screen; while none, no command is taken.</summary>
     public static ContentView? view;
@@ -120,6 +120,23 @@ public sealed class Content : Behaviour, EngineModule, VariablesListener, Settin
     }
 
     public void SetActive(bool active) => GameObject.SetActive(active);
+
+    /// <summary>The view's render order when it can be drawn into a texture; 0 otherwise.</summary>
+    public int GetRenderOrder() => view is RenderTargetModule target ? target.GetRenderOrder() : 0;
+
+    /// <summary>Draws the view into the texture when it can be drawn there.</summary>
+    public void RenderTo(RenderTexture target)
+    {
+        if (view is RenderTargetModule module)
+            module.RenderTo(target);
+    }
+
+    /// <summary>Shows or hides the view's picture when it has one.</summary>
+    public void SetVisible(bool visible)
+    {
+        if (view is RenderTargetModule module)
+            module.SetVisible(visible);
+    }
 
     public void CollectResources(Command[] commands, AssetCollector collector)
     {

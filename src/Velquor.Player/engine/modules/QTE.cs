@@ -61,11 +61,7 @@ public sealed class QTE : Behaviour, EngineModule
     {
         if (challenge == null)
             return;
-        var position = PInput.PointerPosition;
-        // UI controls do not mask the press: the whole screen is the tap area.
-        bool pressed = (PInput.PrimaryDown && position.X >= 0 && position.Y >= 0 && position.X < Screen.Width && position.Y < Screen.Height)
-            || PInput.KeyDown(Key.Space);
-        challenge.Update(dt, pressed);
+        challenge.Update(dt, PressedThisFrame());
         if (!challenge.IsFinished())
             return;
 
@@ -76,6 +72,21 @@ public sealed class QTE : Behaviour, EngineModule
         if (target != null)
             Engine.StartAt(target, true, null);
     }
+
+    // UI controls do not mask the press: the whole screen is the tap area. On a touch screen the
+    // first finger touching down counts like the primary button.
+    private static bool PressedThisFrame()
+    {
+        if (PInput.KeyDown(Key.Space))
+            return true;
+        if (PInput.PrimaryDown && WithinScreen(PInput.PointerPosition))
+            return true;
+        var touches = PInput.Touches;
+        return touches.Count > 0 && touches[0].Phase == TouchPhase.Began && WithinScreen(touches[0].Position);
+    }
+
+    private static bool WithinScreen(System.Numerics.Vector2 p) =>
+        p.X >= 0 && p.Y >= 0 && p.X < Screen.Width && p.Y < Screen.Height;
 
     private void Start(QteChallenge next, string? onSuccess, string? onFail)
     {

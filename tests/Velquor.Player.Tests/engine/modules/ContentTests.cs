@@ -385,4 +385,22 @@ public class ContentTests : ReadingTestBase
         Assert.False(content.Apply(timeline, new Text { id = "t" }, new Velquor.Player.Resources.Assets.AssetCache()));
         Assert.False(timeline.HasEvent("t"));
     }
+
+    [Fact]
+    public void Drawing_into_a_texture_goes_to_a_view_that_can_do_it()
+    {
+        var target = new Velquor.Platform.Rendering.RenderTexture(4, 4);
+        Assert.Equal(0, content.GetRenderOrder());
+        content.RenderTo(target);
+        content.SetVisible(false);
+        Assert.DoesNotContain(view.Calls, c => c.StartsWith("visible"));
+
+        var renderable = new RenderableContentView();
+        Content.SetView(renderable);
+        Assert.Equal(7, content.GetRenderOrder());
+        content.RenderTo(target);
+        content.SetVisible(false);
+        Assert.Equal([target], renderable.RenderedTo);
+        Assert.False(renderable.Visible);
+    }
 }

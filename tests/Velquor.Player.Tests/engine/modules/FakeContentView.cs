@@ -5,7 +5,7 @@ using Velquor.Player.Modules;
 namespace Velquor.Player.Tests.Modules;
 
 /// <summary>Records what the content module asks of the screen and lets a test act as the reader.</summary>
-public sealed class FakeContentView : ContentView
+public class FakeContentView : ContentView
 {
     public readonly List<string> Calls = new();
     public readonly List<(string? Text, string? PurchaseID, Action OnChoice)> Questions = new();

@@ -6,6 +6,7 @@ using Velquor.Player.Commands.Experimental;
 using Velquor.Player.Commands.QTE;
 using Velquor.Player.Commands.UI;
 using Velquor.Player.Modules;
+using PInput = Velquor.Platform.Input.Input;
 
 namespace Velquor.Player.Tests.Modules;
 
@@ -85,6 +86,25 @@ public class FlowModulesTests : ReadingTestBase
         Frames(1, 0.5f);
         Assert.True(InState(success ? "win-mark" : "lose-mark"));
         Assert.True(cap.Contains(LogLevel.Info, $"finished! {success}"));
+    }
+
+    [Fact]
+    public void A_first_finger_touching_down_counts_as_a_press_inside_the_screen()
+    {
+        new GameObject("qte").AddComponent<QTE>();
+        Play(("s1", [new Count { id = "q", count = 2, time = 1f, nextID = "win", failID = "lose" }]), Marked("win"), Marked("lose"));
+        TouchDown(100, 100);
+        TouchDown(200, 300);
+        Frames(10, 0.5f);
+        Assert.True(InState("win-mark"));
+    }
+
+    private static void TouchDown(float x, float y)
+    {
+        PInput.Scripted!.AddTouch(new Touch(0, TouchPhase.Began, new Vector2(x, y)));
+        Runtime.Step(0.1f);
+        PInput.Scripted!.AddTouch(new Touch(0, TouchPhase.Ended, new Vector2(x, y)));
+        Runtime.Step(0.1f);
     }
 
     [Fact]
