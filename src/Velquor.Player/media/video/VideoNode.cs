@@ -65,18 +65,33 @@ public partial class VideoNode : NodeFactoryBehaviour<VideoNode.Description>
         var player = new NativeVideoPlayer();
         VideoNodeInstance? node = null;
         void OnVideoLoad() => node?.OnVideoLoad();
-        bool loaded = source.HasPath ? player.Load(source.path, d.loop, OnVideoLoad) : player.Load(source.data, d.loop, OnVideoLoad);
+        bool loaded;
+        try
+        {
+            loaded = source.HasPath ? player.Load(source.path, d.loop, OnVideoLoad) : player.Load(source.data, d.loop, OnVideoLoad);
+        }
+        catch
+        {
+            // A back end that fails while loading refuses the video too; the caller still hears why.
+            Discard(player, sceneObject, material);
+            throw;
+        }
         if (!loaded)
         {
-            // Nothing refers to what was made for a refused video: let it go at once.
-            player.Release();
-            sceneObject.Destroy();
-            material.Destroy();
+            Discard(player, sceneObject, material);
             return null;
         }
         node = new VideoNodeInstance(d, parent, sceneObject, material, player);
         player.Play();
         return node;
+    }
+
+    // Nothing refers to what was made for a refused video: let it go at once.
+    private static void Discard(NativeVideoPlayer player, GameObject sceneObject, Material material)
+    {
+        player.Release();
+        sceneObject.Destroy();
+        material.Destroy();
     }
 
     /// <summary>Registers the video shader under its name if nobody has yet; answers it.</summary>

@@ -8,6 +8,7 @@ namespace Velquor.Player.Tests.Media.Video;
 internal sealed class FakeBackend(List<string> log, string name = "b") : VideoPlayerBackend
 {
     public bool acceptLocal = true, acceptUrl = true, acceptData = true;
+    public bool failLocal;
     public bool ready;
     public Texture2D? texture;
 
@@ -16,6 +17,8 @@ internal sealed class FakeBackend(List<string> log, string name = "b") : VideoPl
     public bool LoadLocal(string path, bool loop)
     {
         log.Add($"{name}.LoadLocal({Path.GetFileName(path)},{loop})");
+        if (failLocal)
+            throw new InvalidOperationException("the decoder could not start");
         return acceptLocal;
     }
 

@@ -193,6 +193,16 @@ public sealed class VideoNodeTests : IDisposable
     }
 
     [Fact]
+    public void A_back_end_failing_while_loading_leaves_nothing_behind_and_the_failure_reaches_the_scene()
+    {
+        NativeVideoPlayer.UseBackend(() => new FakeBackend(log) { failLocal = true });
+        var holder = root.GetOrCreateLayerTransform("front")!;
+        Assert.Throws<InvalidOperationException>(() => factory.Create(lookup, Description(), root));
+        Assert.Equal(0, holder.ChildCount);
+        Assert.Equal("b.Release", log[^1]);
+    }
+
+    [Fact]
     public void Destroying_the_node_removes_its_object_and_hands_the_player_to_the_releaser()
     {
         var node = Create(Description(d => d.h = 10));
