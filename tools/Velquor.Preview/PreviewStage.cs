@@ -54,6 +54,8 @@ public sealed class PreviewStage
         Scene._imposterRenderCamera = OffscreenCamera("imposter camera", SceneCamera);
         Scene._imposterRenderCamera.GameObject.Layer = ImposterLayer;
         Scene._imposterRenderCamera.CullingMask = 1 << ImposterLayer;
+        // An imposter is the object alone over nothing, so its surroundings stay see-through.
+        Scene._imposterRenderCamera.BackgroundColor = new Color(0f, 0f, 0f, 0f);
         Scene._objectFadeShader = SceneShaders.Find(SceneShaders.ObjectFade);
         sceneHost.AddComponent<TransformNode>();
         sceneHost.AddComponent<AnchorNode>();

@@ -28,11 +28,11 @@ public sealed class Painter
     public void VerticalGradient(Vector4 top, Vector4 bottom) =>
         Fill((x, y) => 1f, (x, y) => Vector4.Lerp(top, bottom, y / Math.Max(1, Height - 1)));
 
-    /// <summary>Fills a grey radial gradient: white at the centre, black at radius and beyond.</summary>
+    /// <summary>Fills a grey radial gradient: black at the centre, white at radius and beyond.</summary>
     public void RadialGrey(float cx, float cy, float radius) =>
         Fill((x, y) => 1f, (x, y) =>
         {
-            var v = Math.Clamp(1f - MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) / radius, 0f, 1f);
+            var v = Math.Clamp(MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) / radius, 0f, 1f);
             return new Vector4(v, v, v, 1f);
         });
 

@@ -82,6 +82,17 @@ public static class SampleArt
         p.Circle(cx, headY, headR, look.Skin);
         p.Arc(cx, headY - 4, headR + 2, MathF.PI * 1.02f, MathF.PI * 1.98f, 26, look.Hair);
         p.Ellipse(cx - 30, headY - 48, 40, 20, look.Hair);
+        // Something on one side only, so that a mirrored character looks mirrored.
+        if (look.LongHair)
+        {
+            p.Circle(cx + 52, headY - 40, 12, Rgb(255, 210, 80));
+            p.Circle(cx + 52, headY - 40, 5, Rgb(240, 120, 60));
+        }
+        else
+        {
+            p.Line(cx - 60, 226, cx + 62, 372, 10, Rgb(120, 80, 50));
+            p.RoundedRect(cx + 44, 356, 52, 44, 8, Rgb(150, 100, 60));
+        }
         // Eyes, brows and mouth.
         var ink = Rgb(50, 35, 40);
         p.Ellipse(cx - 24, headY, 7, 10, ink);
@@ -119,7 +130,7 @@ public static class SampleArt
         return p;
     }
 
-    /// <summary>The mask transition's picture: white in the middle, black at the edges.</summary>
+    /// <summary>The mask transition's picture: black in the middle, white at the edges; the dark parts change first.</summary>
     public static Painter Mask()
     {
         var p = new Painter(256, 256);

@@ -62,7 +62,7 @@ public static class ChapterTwo
 
         s.Add(new MoveCameraXY { x = 0, y = 0, scale = 1f, time = 0.6f, easing = EaseType.CubicOut });
         s.Add(new FlipObject { objectID = BenObject });
-        Move(s, BenObject, BenX + 60, StandY, 0.6f, EaseType.BackOut);
+        Move(s, BenObject, BenX + 30, StandY, 0.6f, EaseType.BackOut);
         Move(s, AvaObject, AvaX + 30, StandY - 20, 0.6f, EaseType.CubicOut, 1.05f);
         // A follow lasts as long as the move it tracks: a longer one would push the clock's stop past the line.
         s.Add(new FollowObject { objectID = SparklesObject, targetID = AvaObject, anchor = SampleScene.HeadAnchor, time = 0.6f });

@@ -24,7 +24,7 @@ public static class SampleScene
     public const string HeadAnchor = "head";
 
     /// <summary>Backgrounds are larger than the canvas so that camera moves and shakes show no edge.</summary>
-    public const float BackgroundX = -90, BackgroundY = -160, BackgroundW = 900, BackgroundH = 1600;
+    public const float BackgroundX = -160, BackgroundY = -240, BackgroundW = 1040, BackgroundH = 1760;
 
     /// <summary>Characters are drawn at this size, standing on the object's origin, centred on it so that a flip turns them in place.</summary>
     public const float CharacterW = 300, CharacterH = 600, CharacterLeft = -CharacterW / 2;
