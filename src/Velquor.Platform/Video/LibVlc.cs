@@ -39,10 +39,11 @@ internal static unsafe class LibVlc
     public static delegate* unmanaged[Cdecl]<IntPtr, long, void> PlayerSetTime;
     public static delegate* unmanaged[Cdecl]<IntPtr, IntPtr> PlayerEventManager;
     public static delegate* unmanaged[Cdecl]<IntPtr, int, int> AudioSetVolume;
-    public static delegate* unmanaged[Cdecl]<IntPtr, uint, uint*, uint*, int> VideoGetSize;
     public static delegate* unmanaged[Cdecl]<IntPtr, int, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>, IntPtr, int> EventAttach;
     public static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, IntPtr, IntPtr, void> VideoSetCallbacks;
     public static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, void> VideoSetFormatCallbacks;
+    public static delegate* unmanaged[Cdecl]<IntPtr, IntPtr**, uint> MediaTracksGet;
+    public static delegate* unmanaged[Cdecl]<IntPtr*, uint, void> MediaTracksRelease;
     public static delegate* unmanaged[Cdecl]<byte*> GetVersion;
     public static delegate* unmanaged[Cdecl]<IntPtr, void> Release;
 
@@ -124,10 +125,11 @@ internal static unsafe class LibVlc
             PlayerSetTime = (delegate* unmanaged[Cdecl]<IntPtr, long, void>)F("libvlc_media_player_set_time");
             PlayerEventManager = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)F("libvlc_media_player_event_manager");
             AudioSetVolume = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)F("libvlc_audio_set_volume");
-            VideoGetSize = (delegate* unmanaged[Cdecl]<IntPtr, uint, uint*, uint*, int>)F("libvlc_video_get_size");
             EventAttach = (delegate* unmanaged[Cdecl]<IntPtr, int, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>, IntPtr, int>)F("libvlc_event_attach");
             VideoSetCallbacks = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, IntPtr, IntPtr, void>)F("libvlc_video_set_callbacks");
             VideoSetFormatCallbacks = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, void>)F("libvlc_video_set_format_callbacks");
+            MediaTracksGet = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr**, uint>)F("libvlc_media_tracks_get");
+            MediaTracksRelease = (delegate* unmanaged[Cdecl]<IntPtr*, uint, void>)F("libvlc_media_tracks_release");
             GetVersion = (delegate* unmanaged[Cdecl]<byte*>)F("libvlc_get_version");
             Release = (delegate* unmanaged[Cdecl]<IntPtr, void>)F("libvlc_release");
             bound = true;
@@ -136,6 +138,41 @@ internal static unsafe class LibVlc
         {
             BindProblem = e.Message;
             Log.Warning("Video: libVLC lacks " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// The picture size of the media's first video track as it is shown (turned for a rotated track);
+    /// false while the demuxer does not know it (some streams never tell).
+    /// </summary>
+    public static bool TryVideoTrackSize(IntPtr media, out uint width, out uint height)
+    {
+        width = height = 0;
+        if (media == IntPtr.Zero) return false;
+        IntPtr* tracks = null;
+        var count = MediaTracksGet(media, &tracks);
+        if (tracks == null) return false;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                // A track: codec, original fourcc, id, type (video = 1), profile, level, then the pointer to its details.
+                var track = (byte*)tracks[i];
+                if (track == null || *(int*)(track + 12) != 1) continue;
+                // Video details: height, width, aspect (2), frame rate (2), orientation.
+                var video = *(uint**)(track + 24);
+                if (video == null || video[0] == 0 || video[1] == 0) continue;
+                // Orientations 4..7 turn the picture a quarter: the shown picture is tall where the track is wide.
+                var turned = (video[6] & 4) != 0;
+                width = turned ? video[0] : video[1];
+                height = turned ? video[1] : video[0];
+                return true;
+            }
+            return false;
+        }
+        finally
+        {
+            MediaTracksRelease(tracks, count);
         }
     }
 

@@ -18,13 +18,11 @@ internal sealed unsafe class VlcSession
     private Task work = Task.CompletedTask;
     private GCHandle self;
     private IntPtr player;
+    private IntPtr media;
     private byte* decodeBuffer;
     private byte[] latest = [];
     private int width;
     private int height;
-    private int visibleWidth;
-    private int visibleHeight;
-    private int sizeQueries;
     private int frameVersion;
     private volatile bool released;
     private volatile string? error;
@@ -142,6 +140,7 @@ internal sealed unsafe class VlcSession
                         LibVlc.PlayerStop(player);
                         LibVlc.PlayerRelease(player);
                     }
+                    if (media != IntPtr.Zero) LibVlc.MediaRelease(media);
                 }
                 catch (Exception e)
                 {
@@ -150,6 +149,7 @@ internal sealed unsafe class VlcSession
                 finally
                 {
                     player = IntPtr.Zero;
+                    media = IntPtr.Zero;
                     lock (frameGate) FreeBuffer();
                     self.Free();
                 }
@@ -158,52 +158,42 @@ internal sealed unsafe class VlcSession
     }
 
     /// <summary>
-    /// Copies the newest frame into <paramref name="target"/> (RGBA, bottom row first, cropped to the
-    /// visible picture) if it is newer than <paramref name="seen"/>. Main thread only.
+    /// Copies the newest frame into <paramref name="target"/> (RGBA, bottom row first) if it is newer
+    /// than <paramref name="seen"/>. Main thread only.
     /// </summary>
     public bool TakeFrame(ref int seen, ref byte[] target, out int frameWidth, out int frameHeight)
     {
         frameWidth = frameHeight = 0;
         if (released || FrameVersion == seen) return false;
-        if (!KnowVisibleSize()) return false;
         lock (frameGate)
         {
-            var w = Math.Min(visibleWidth, width);
-            var h = Math.Min(visibleHeight, height);
-            if (latest.Length != width * height * 4 || w == 0 || h == 0) return false;
+            var w = width;
+            var h = height;
+            if (latest.Length != w * h * 4 || w == 0 || h == 0) return false;
             seen = frameVersion;
             frameWidth = w;
             frameHeight = h;
             if (target.Length != w * h * 4) target = new byte[w * h * 4];
-            var sourceStride = width * 4;
             var rowBytes = w * 4;
             for (var y = 0; y < h; y++)
-                Buffer.BlockCopy(latest, y * sourceStride, target, (h - 1 - y) * rowBytes, rowBytes);
+                Buffer.BlockCopy(latest, y * rowBytes, target, (h - 1 - y) * rowBytes, rowBytes);
             return true;
         }
     }
 
     /// <summary>
-    /// libVLC decodes into buffers padded past the picture; the picture's own size comes from the
-    /// video output once it exists. If it never answers, the whole buffer is shown.
+    /// The size to ask libVLC for, given the buffer size it offers. libVLC offers its decoder's padded
+    /// buffer and scales the picture to whatever size is answered, so answering the padded size
+    /// stretches the picture; the video track tells the picture's own size. A track size that is not the
+    /// buffer less some padding (unknown, or a stream that changed size) keeps libVLC's offer.
     /// </summary>
-    private bool KnowVisibleSize()
+    internal static (uint Width, uint Height) PictureSize(uint offeredWidth, uint offeredHeight, bool known, uint trackWidth, uint trackHeight)
     {
-        if (visibleWidth > 0) return true;
-        uint w = 0, h = 0;
-        if (player != IntPtr.Zero && LibVlc.VideoGetSize(player, 0, &w, &h) == 0 && w > 0 && h > 0)
-        {
-            visibleWidth = (int)w;
-            visibleHeight = (int)h;
-            return true;
-        }
-        if (++sizeQueries < 30) return false;
-        lock (frameGate)
-        {
-            visibleWidth = width;
-            visibleHeight = height;
-        }
-        return visibleWidth > 0;
+        const uint MaxPadding = 128;
+        if (!known || trackWidth == 0 || trackHeight == 0 || trackWidth > offeredWidth || trackHeight > offeredHeight
+            || offeredWidth - trackWidth >= MaxPadding || offeredHeight - trackHeight >= MaxPadding)
+            return (offeredWidth, offeredHeight);
+        return (trackWidth, trackHeight);
     }
 
     private static int ToVlcVolume(float value) => float.IsNaN(value) ? 0 : (int)Math.Round(Math.Clamp(value, 0f, 1f) * 100);
@@ -250,12 +240,14 @@ internal sealed unsafe class VlcSession
         if (!audio) AddOption(media, ":no-audio");
         if (startSeconds > 0) AddOption(media, ":start-time=" + startSeconds.ToString("0.###", CultureInfo.InvariantCulture));
         player = LibVlc.PlayerNewFromMedia(media);
-        LibVlc.MediaRelease(media);
         if (player == IntPtr.Zero)
         {
+            LibVlc.MediaRelease(media);
             Fail("cannot make a player for " + source);
             return;
         }
+        // Kept until release: the format callback reads the picture size from its tracks.
+        this.media = media;
         var opaque = GCHandle.ToIntPtr(self);
         LibVlc.VideoSetFormatCallbacks(player, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr*, byte*, uint*, uint*, uint*, uint*, uint>)&OnFormat,
             (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, void>)&OnCleanup);
@@ -301,6 +293,8 @@ internal sealed unsafe class VlcSession
         {
             var s = From(*opaque);
             if (s is null || *w == 0 || *h == 0 || *w > 16384 || *h > 16384) return 0;
+            var known = LibVlc.TryVideoTrackSize(s.media, out var trackWidth, out var trackHeight);
+            (*w, *h) = PictureSize(*w, *h, known, trackWidth, trackHeight);
             chroma[0] = (byte)'R';
             chroma[1] = (byte)'G';
             chroma[2] = (byte)'B';

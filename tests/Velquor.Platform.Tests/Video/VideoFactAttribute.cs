@@ -6,12 +6,14 @@ namespace Velquor.Platform.Tests.Video;
 /// <summary>A test that decodes video: needs libVLC to decode and ffmpeg to make the clip.</summary>
 public sealed class VideoFactAttribute : FactAttribute
 {
-    private static readonly Lazy<string?> Missing = new(FindMissing);
+    internal static readonly Lazy<string?> Missing = new(FindMissing);
 
     public VideoFactAttribute()
     {
-        if (Missing.Value is { } missing) Skip = missing + " is missing: run scripts/setup.sh (it installs libvlc5, vlc-plugin-base and ffmpeg)";
+        if (Missing.Value is { } missing) Skip = SkipText(missing);
     }
+
+    internal static string SkipText(string missing) => missing + " is missing: run scripts/setup.sh (it installs libvlc5, vlc-plugin-base and ffmpeg)";
 
     private static string? FindMissing()
     {

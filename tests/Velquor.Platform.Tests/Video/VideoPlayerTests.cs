@@ -62,6 +62,60 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.InRange(player.Length, 0.8, 1.2);
     }
 
+    [VideoTheory]
+    [InlineData(64, 48, false)]
+    [InlineData(100, 60, false)]
+    [InlineData(1080, 1920, false)]
+    [InlineData(64, 48, true)]
+    public void Frames_have_the_pictures_own_size_and_the_pattern_lands_where_it_was_drawn(int width, int height, bool turned)
+    {
+        var player = Player(TestVideo.Pattern(width, height, turned));
+
+        player.Prepare();
+        StepUntil(player, () => player.IsPrepared, "the first frame");
+
+        Assert.Empty(errors);
+        var (shownWidth, shownHeight) = turned ? (height, width) : (width, height);
+        Assert.Equal((shownWidth, shownHeight), (player.Width, player.Height));
+        var texture = player.Texture!;
+        // Points are given from the drawn picture's top left. libVLC reads the rotation tag as a quarter
+        // turn anticlockwise: the drawn top row becomes the left column, the drawn left column the bottom row.
+        char At(int x, int y)
+        {
+            var (sx, sy) = turned ? (y, width - 1 - x) : (x, y);
+            var c = texture.GetPixel32(sx, shownHeight - 1 - sy);
+            return (c.R > 160, c.G > 160, c.B > 160, c.R < 90, c.G < 90, c.B < 90) switch
+            {
+                (true, true, true, _, _, _) => 'W',
+                (_, _, _, true, true, true) => 'K',
+                (true, _, _, _, true, true) => 'R',
+                (_, _, true, true, true, _) => 'B',
+                _ => '?',
+            };
+        }
+        var expected = new (int X, int Y, char Colour)[]
+        {
+            (8, 8, 'W'), (23, 15, 'W'), (15, 11, 'W'), (6, 11, 'K'), (26, 11, 'K'), (15, 5, 'K'), (15, 18, 'K'),
+            (width / 2, height - 1, 'R'), (width / 2, height - 4, 'R'), (width / 2, height - 7, 'K'),
+            (width - 1, height / 2, 'B'), (width - 4, height / 2, 'B'), (width - 7, height / 2, 'K'),
+            (width - 1, height - 1, 'B'), (0, 0, 'K'),
+        };
+        Assert.Equal(expected.Select(e => $"{e.X},{e.Y}={e.Colour}"), expected.Select(e => $"{e.X},{e.Y}={At(e.X, e.Y)}"));
+    }
+
+    [Theory]
+    [InlineData(64u, 66u, true, 64u, 48u, 64u, 48u)]
+    [InlineData(1088u, 1922u, true, 1080u, 1920u, 1080u, 1920u)]
+    [InlineData(64u, 66u, false, 0u, 0u, 64u, 66u)]
+    [InlineData(64u, 66u, true, 0u, 48u, 64u, 66u)]
+    [InlineData(64u, 66u, true, 128u, 96u, 64u, 66u)]
+    [InlineData(640u, 482u, true, 320u, 240u, 640u, 482u)]
+    public void The_answered_size_is_the_tracks_only_when_it_is_the_offered_buffer_less_padding(
+        uint offeredWidth, uint offeredHeight, bool known, uint trackWidth, uint trackHeight, uint width, uint height)
+    {
+        Assert.Equal((width, height), VlcSession.PictureSize(offeredWidth, offeredHeight, known, trackWidth, trackHeight));
+    }
+
     [VideoFact]
     public void An_http_url_is_streamed_into_frames()
     {
