@@ -155,7 +155,7 @@ public class ImageNodeTests : SceneCommandTestBase
     }
 
     [Fact]
-    public void Transparent_texels_take_no_tap_and_opaque_ones_do_even_while_hidden()
+    public void Transparent_texels_take_no_tap_opaque_ones_do_and_a_hidden_image_takes_none()
     {
         var node = Create(Image());
         var layer = Obj("o").root.TryGetLayerTransform("bg")!;
@@ -164,11 +164,35 @@ public class ImageNodeTests : SceneCommandTestBase
         Assert.True(node.HitTest(At(5 + 350, 7 + 50)));
         Assert.False(node.HitTest(At(5 + 401, 7 + 50)));
         node.SetVisible(false);
-        Assert.True(node.HitTest(At(5 + 350, 7 + 50)));
+        Assert.False(node.HitTest(At(5 + 350, 7 + 50)));
 
         var plain = Create(Image(""));
         Assert.True(plain.HitTest(At(5 + 1, 7 + 1)));
         Assert.False(plain.HitTest(At(0, 0)));
+    }
+
+    [Fact]
+    public void An_image_variant_chosen_away_takes_no_tap_on_a_clickable_object()
+    {
+        var left = Image("");
+        left.id = "left";
+        var right = Image("", w: 100);
+        right.id = "right";
+        right.x = 500;
+        var look = new VariantsNode.Description { id = "look", name = "look", values = new() { ["l"] = left, ["r"] = right } };
+        Scene2D.SetNodeDescriptions([Group("pic", look)], null);
+        var change = Vars("o", ("look", "r"));
+        change.startTime = 1;
+        Load(Add("o", "pic"), Vars("o", ("look", "l")), new Commands.Scene2D.SetObjectClickable { objectID = "o", nextID = "next" }, change);
+        var obj = Obj("o");
+        Assert.True(obj.root.HitTest(new Vector2(50 - W / 2f, 50 - H / 2f)));
+
+        StepMs(1000);
+        Assert.NotNull(obj.root.FindNode("left"));
+        Assert.False(scene.OnInput(50, 50, W, H));
+        Assert.Equal("next", obj.clickNextID);
+        Assert.True(scene.OnInput(550, 50, W, H));
+        Assert.Null(obj.clickNextID);
     }
 
     [Fact]

@@ -86,13 +86,15 @@ public class ImageNodeInstance : Scene2D.Node
         return imageObject!.ActiveInHierarchy;
     }
 
-    // Visibility is not considered: callers test it.
+    // A hidden image (a variant chosen away) takes no tap; hidden ancestors are the groups' to test.
     public override bool HitTest(Vector2 point)
     {
-        var sprite = imageObject?.GetComponent<SpriteRenderer>()?.Sprite;
+        if (imageObject is not { ActiveSelf: true })
+            return false;
+        var sprite = imageObject.GetComponent<SpriteRenderer>()?.Sprite;
         if (sprite == null)
             return false;
-        var local = imageObject!.Transform.InverseTransformPoint(new Vector3(point, 0f));
+        var local = imageObject.Transform.InverseTransformPoint(new Vector3(point, 0f));
         var min = sprite.LocalMin;
         var max = sprite.LocalMax;
         if (local.X < min.X || local.X > max.X || local.Y < min.Y || local.Y > max.Y)
