@@ -230,6 +230,9 @@ public partial class Scene2D
             return;
         var obj = new SceneObject(videoID, cameraNode);
         objects[videoID] = obj;
+        // A layer the scene lacks leaves the object empty where it is in the draw order.
+        if (obj.root.GetOrCreateLayerTransform(command.layer) == null)
+            return;
         var description = new VideoNode.Description
         {
             path = command.path,
@@ -241,6 +244,7 @@ public partial class Scene2D
             loop = false,
         };
         BuildNode(resources, description, obj.root, obj.variables);
+        UpdateZORder(obj.root, _objectZSpacing);
         BringToFront(obj);
         ApplyEveryLayerColour();
     }

@@ -222,6 +222,9 @@ public class SceneObjectCommandTests : SceneCommandTestBase
             var videos = scene.Objects!.Where(p => p.Key.StartsWith("video_")).Select(p => p.Value).ToList();
             Assert.Equal(2, videos.Count);
             var node = Assert.IsType<VideoNodeInstance>(Assert.Single(videos.SelectMany(v => v.root.Children)));
+            // the one on a missing layer stays empty and is not brought to the front
+            var empty = Assert.Single(videos, v => v.root.Children.Count == 0);
+            Assert.Equal((0, 0), (empty.order, videos.Single(v => v != empty).order));
             var d = node.description;
             Assert.Equal(("v.mp4", "fg", false), (d.path, d.layer, d.loop));
             Assert.Equal((W / 2f, 0f, 0f, (float)H), (d.x, d.y, d.w, d.h));
