@@ -169,7 +169,7 @@ public sealed class Content : Behaviour, EngineModule, VariablesListener, Settin
                 string afterPopup = Command.NewId();
                 timeline.AddEvent(popup.id, popup.startTime, _ => ShowPopup(popup, afterPopup));
                 timeline.AddSegment();
-                timeline.AddEvent(afterPopup, popup.startTime, Nothing);
+                timeline.AddEvent(afterPopup, AfterPopupTime(timeline, popup.startTime), Nothing);
                 return true;
             }
             case PopupYesNo yesNo:
@@ -181,7 +181,7 @@ public sealed class Content : Behaviour, EngineModule, VariablesListener, Settin
                 string afterPopup = Command.NewId();
                 timeline.AddEvent(banner.id, banner.startTime, _ => ShowBanner(banner, resources, afterPopup));
                 timeline.AddSegment();
-                timeline.AddEvent(afterPopup, banner.startTime, Nothing);
+                timeline.AddEvent(afterPopup, AfterPopupTime(timeline, banner.startTime), Nothing);
                 return true;
             }
             case ChapterEnd end:
@@ -210,6 +210,20 @@ public sealed class Content : Behaviour, EngineModule, VariablesListener, Settin
                 return true;
         }
         return false;
+    }
+
+    // The label a closed popup continues at must exist. When an earlier entry of the popup's segment
+    // ends after the popup, the new segment starts later than the popup, and an event at the popup's
+    // own time would be dropped, leaving the story stuck at the popup's stop: it moves to that start.
+    private static float AfterPopupTime(CommandTimeline timeline, float popupTime)
+    {
+        int start = timeline.Segments[^1].startTime;
+        if (CommandTimeline.ToMs(popupTime) >= start)
+            return popupTime;
+        float seconds = start * CommandTimeline.SecondsPerMs;
+        while (CommandTimeline.ToMs(seconds) < start)
+            seconds = MathF.BitIncrement(seconds);
+        return seconds;
     }
 
     public void BeginState(CommandTimeline timeline, Command[] commands, AssetLookup resources)

@@ -235,6 +235,23 @@ public class ContentTests : ReadingTestBase
     }
 
     [Fact]
+    public void Closing_a_popup_goes_on_even_when_its_block_ends_after_it()
+    {
+        // The line before the popup ends its block later than the popup itself shows.
+        Play(("s1", [Line("t0", null, "Before.", 2f), new Popup { id = "p", title = "T", text = "x", startTime = 1f },
+                     Line("t", null, "After.", 2.5f), Wait("w", "s2", 2.5f)]),
+             ("s2", []));
+        Frames(40);
+        Assert.Single(view.OnClose);
+
+        view.OnClose[0]();
+        Frames(10);
+        Assert.Equal(0, content.OpenPopups);
+        Assert.Equal("After.", view.Text);
+        Assert.Equal("w", engine.Timeline.Segments[engine.Timeline.CurrentSegment].events[^1].id);
+    }
+
+    [Fact]
     public void A_yes_no_popup_answered_with_an_empty_target_leaves_the_clock_at_its_stop()
     {
         Play(("s1", [new PopupYesNo { id = "q", title = "Sure?", nextYesID = "s2", nextNoID = "" }, Line("t", null, "Never reached.")]),
