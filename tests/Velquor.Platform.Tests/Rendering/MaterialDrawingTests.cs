@@ -74,6 +74,8 @@ public class MaterialDrawingTests(WindowFixture window)
         { "colour dodge", 2, 0, 0, new Color32(128, 32, 64, 128) },
         { "reverse subtract", 1, 1, 2, new Color32(0, 0, 191, 127) },
         { "colour burn", 1, 6, 0, new Color32(255, 159, 255, 255) },
+        { "linear dodge", 5, 1, 0, new Color32(255, 128, 255, 255) },
+        { "overlay", 2, 2, 0, new Color32(192, 48, 255, 255) },
     };
 
     [Theory]
