@@ -165,6 +165,39 @@ public sealed class FormDrawingTests(WindowFixture window)
     }
 
     [Fact]
+    public void An_image_with_its_own_material_draws_through_it_and_its_neighbours_keep_the_default()
+    {
+        window.Run(() =>
+        {
+            Shader.Register("Test/UiTint", null, """
+                in vec2 fragTexCoord;
+                in vec4 fragColor;
+                uniform sampler2D _MainTex;
+                uniform vec4 _Tint;
+                out vec4 finalColor;
+                void main() { finalColor = texture(_MainTex, fragTexCoord) * fragColor * _Tint; }
+                """);
+            var (camera, canvas) = Scene();
+            var tint = new Material(Shader.Find("Test/UiTint")!);
+            tint.SetColor("_Tint", new Color(0f, 1f, 0f, 1f));
+            Add<Image>("plain left", canvas.Transform, 0, 0, 40, 40).Color = Color.White;
+            var own = Add<Image>("own", canvas.Transform, 40, 0, 40, 40);
+            own.Color = new Color(1f, 1f, 0f, 1f);
+            own.Material = tint;
+            Add<Image>("plain right", canvas.Transform, 80, 0, 40, 40).Color = Color.White;
+            var pixels = Rendered(camera);
+            Color32 At(int x, int y)
+            {
+                var i = (y * Width + x) * 4;
+                return new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+            }
+            DrawingScene.AssertNear(new Color32(255, 255, 255, 255), At(20, 20));
+            DrawingScene.AssertNear(new Color32(0, 255, 0, 255), At(60, 20));
+            DrawingScene.AssertNear(new Color32(255, 255, 255, 255), At(100, 20));
+        });
+    }
+
+    [Fact]
     public void An_overlay_canvas_draws_in_screen_pixels_over_what_the_cameras_drew()
     {
         window.Run(() =>
