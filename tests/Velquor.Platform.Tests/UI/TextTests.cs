@@ -64,4 +64,19 @@ public sealed class TextTests : UiTest
         Assert.True(plate.Width > short_ * 2, $"{plate.Width} vs {short_}");
         Near(text.PreferredWidth, plate.Width);
     }
+
+    [Theory]
+    [InlineData(HorizontalWrapMode.Wrap, VerticalWrapMode.Overflow, 4)]
+    [InlineData(HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate, 2)]
+    [InlineData(HorizontalWrapMode.Overflow, VerticalWrapMode.Truncate, 1)]
+    [InlineData(HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, 1)]
+    public void Overflow_modes_wrap_at_the_sides_and_cut_lines_below_the_rectangle(HorizontalWrapMode sides, VerticalWrapMode bottom, int lines)
+    {
+        // One word per line fits across, two lines fit down.
+        var text = MakeText("Hello Hello Hello Hello", 70, 50);
+        if (text is null) return;
+        text.HorizontalOverflow = sides;
+        text.VerticalOverflow = bottom;
+        Assert.Equal(lines, text.Layout.Lines.Count);
+    }
 }
