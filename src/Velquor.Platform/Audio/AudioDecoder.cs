@@ -20,9 +20,9 @@ public static class AudioDecoder
         ArgumentNullException.ThrowIfNull(stream);
         name ??= "";
         var source = stream;
-        if (streaming && !stream.CanSeek)
+        if (!stream.CanSeek)
         {
-            // Looping and seeking need a seekable stream: keep the bytes in memory instead.
+            // The readers look ahead and seek back, and looping seeks: keep the bytes in memory instead.
             var copy = new MemoryStream();
             stream.CopyTo(copy);
             copy.Position = 0;

@@ -136,6 +136,55 @@ public sealed class AudioDecoderTests : IDisposable
     }
 
     [Theory]
+    [InlineData(AudioFormat.WAV, false)]
+    [InlineData(AudioFormat.AIFF, false)]
+    [InlineData(AudioFormat.OggVorbis, false)]
+    [InlineData(AudioFormat.MP3, false)]
+    [InlineData(AudioFormat.OggVorbis, true)]
+    [InlineData(AudioFormat.MP3, true)]
+    public void A_stream_that_cannot_seek_still_decodes_and_is_closed(AudioFormat format, bool streaming)
+    {
+        var tone = TestAudio.Sine(2205, 1, 22050, 440, Amplitude);
+        var bytes = format switch
+        {
+            AudioFormat.WAV => TestAudio.Wav(tone, 1, 22050),
+            AudioFormat.AIFF => TestAudio.Aiff(tone, 1, 22050),
+            AudioFormat.OggVorbis => File.ReadAllBytes(TestAudio.FixturePath("sine440-mono-22050.ogg")),
+            _ => File.ReadAllBytes(TestAudio.FixturePath("sine440-stereo-44100.mp3")),
+        };
+        var expected = AudioDecoder.Decode(new MemoryStream(bytes), format, "seekable", streaming: false);
+        var source = new ForwardOnlyStream(bytes);
+
+        var clip = AudioDecoder.Decode(source, format, "forward", streaming);
+
+        Assert.Equal((expected.Samples, expected.Channels, expected.Frequency), (clip.Samples, clip.Channels, clip.Frequency));
+        Assert.Equal(expected.Data!.AsSpan(0, 64).ToArray(), ReadAll(clip).AsSpan(0, 64).ToArray(), new ToleranceComparer(1e-4f));
+        Assert.True(source.Closed);
+    }
+
+    private sealed class ForwardOnlyStream(byte[] bytes) : Stream
+    {
+        private readonly MemoryStream inner = new(bytes);
+
+        public bool Closed { get; private set; }
+        public override bool CanRead => !Closed;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => inner.Read(buffer, offset, count);
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        protected override void Dispose(bool disposing)
+        {
+            Closed = true;
+            base.Dispose(disposing);
+        }
+    }
+
+    [Theory]
     [InlineData("wav")]
     [InlineData("ogg")]
     public void A_streamed_clip_reads_the_same_frames_after_a_seek(string kind)
