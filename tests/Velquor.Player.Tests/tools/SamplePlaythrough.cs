@@ -100,6 +100,8 @@ internal sealed partial class SamplePlaythrough : IDisposable
     private static void ResetStatics()
     {
         Runtime.Reset();
+        // Transitions and imposters leave their textures in the shared pool; other tests count on it.
+        Velquor.Platform.Rendering.RenderTexturePool.Clear();
         Engine.ResetStatics();
         Content.ResetStatics();
         Scene2D.ResetStatics();
