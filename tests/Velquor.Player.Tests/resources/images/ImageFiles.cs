@@ -45,6 +45,28 @@ internal static class ImageFiles
         file.Write(crc);
     }
 
+    /// <summary>
+    /// A complete baseline JPEG of one grey 8 x 8 block: quantiser 1, one-code Huffman tables, and a
+    /// scan of a zero DC difference and an end-of-block (level 128 everywhere).
+    /// </summary>
+    public static byte[] GreyJpeg8x8()
+    {
+        var s = new List<byte> { 0xFF, 0xD8 };
+        s.AddRange([0xFF, 0xDB, 0x00, 0x43, 0x00]);
+        s.AddRange(Enumerable.Repeat((byte)1, 64));
+        s.AddRange([0xFF, 0xC0, 0x00, 0x0B, 8, 0, 8, 0, 8, 1, 1, 0x11, 0]);
+        foreach (var tableClass in new byte[] { 0x00, 0x10 })
+        {
+            s.AddRange([0xFF, 0xC4, 0x00, 0x14, tableClass, 1]);
+            s.AddRange(new byte[15]);
+            s.Add(0); // the one symbol: DC category 0, or the AC end-of-block
+        }
+        s.AddRange([0xFF, 0xDA, 0x00, 0x08, 1, 1, 0x00, 0, 63, 0]);
+        s.Add(0b0011_1111); // codes "0" (DC) and "0" (EOB), padded with ones
+        s.AddRange([0xFF, 0xD9]);
+        return s.ToArray();
+    }
+
     /// <summary>The start of a JPEG: SOI, an APP0 segment, optional filler segments, then a frame header with the marker and size.</summary>
     public static byte[] JpegHeader(byte frameMarker, int width, int height, int fillers = 0)
     {

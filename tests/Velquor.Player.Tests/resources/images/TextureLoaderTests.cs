@@ -29,6 +29,7 @@ public sealed class TextureLoaderTests : IDisposable
     public static TheoryData<string, byte[], string?> Signatures() => new()
     {
         { "png", ImageFiles.Png(8, 8, (_, _) => [1, 2, 3, 255]), "RGBA32 8x8" },
+        { "jpeg of exactly 8 x 8", ImageFiles.GreyJpeg8x8(), "RGBA32 8x8" },
         { "png 3x2", ImageFiles.Png(3, 2, (_, _) => [1, 2, 3, 255]), "RGBA32 3x2" },
         { "ktx", ImageFiles.Ktx(6408, 2, 2, [new byte[16]]), "RGBA32 2x2" },
         { "dds", ImageFiles.Dds(4, 4, 0x4, "DXT1", payload: new byte[8]), "DXT1 4x4" },
