@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Resources.Assets;
@@ -170,7 +171,25 @@ public sealed class TextureLoader : CachedAsset<Texture2D>
     }
 
     /// <summary>The platform's BMP reader, with alpha from free mask bits and palettes: none when it finds no image; the data goes to no other reader.</summary>
-    internal static Texture2D? LoadBmp(byte[] bytes) => BmpReader.Load(bytes, BmpReadOptions.All);
+    internal static Texture2D? LoadBmp(byte[] bytes)
+    {
+        // A few bytes of header can claim a huge picture: refuse it before the reader allocates for it.
+        if (BmpSides(bytes) is { } sides && sides.Width >= 1 && sides.Height >= 1
+            && !ImageLimits.CheckSize("BMP", sides.Width, sides.Height)) return null;
+        return BmpReader.Load(bytes, BmpReadOptions.All);
+    }
+
+    // The sides a bitmap header states (a negative height means top-down rows), or none for a header the reader refuses anyway.
+    private static (long Width, long Height)? BmpSides(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length < 26) return null;
+        var headerSize = BinaryPrimitives.ReadInt32LittleEndian(bytes[14..]);
+        if (headerSize == 12)
+            return (BinaryPrimitives.ReadUInt16LittleEndian(bytes[18..]), Math.Abs((long)BinaryPrimitives.ReadInt16LittleEndian(bytes[20..])));
+        if (headerSize >= 40)
+            return (BinaryPrimitives.ReadInt32LittleEndian(bytes[18..]), Math.Abs((long)BinaryPrimitives.ReadInt32LittleEndian(bytes[22..])));
+        return null;
+    }
 
     /// <summary>Redraws the texture at a new size through a temporary render target; the texture passed in is destroyed.</summary>
     public static Texture2D Resize(Texture2D texture, int width, int height)

@@ -40,6 +40,7 @@ public sealed class TextureLoaderTests : IDisposable
         { "15 bytes of png signature", ImageFiles.Png(1, 1, (_, _) => [0, 0, 0, 0])[..15], null },
         { "16 bytes of nothing", new byte[16], null },
         { "empty", [], null },
+        { "bmp wider than any texture", ImageFiles.Bmp(5000, 1, 24, new byte[15000]), null },
         { "png wider than any texture", ImageFiles.Png(5000, 1, (_, _) => [1, 2, 3, 255]), null },
         { "16-bit tga, which only the platform decoder takes", ImageFiles.Tga(4, 4, 16, 2, 0, new byte[32]), "RGBA32 4x4" },
         // A 16-bit TGA is no reader's: the platform decoder makes it 8 x 8, and no header says it is.
