@@ -115,6 +115,7 @@ public sealed class RenderTexture : Texture
         {
             failed = true;
             Log.Error($"Render texture {Width}x{Height} could not be created");
+            if (colorTexture != 0) Rlgl.UnloadTexture(colorTexture);
             if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
             framebuffer = colorTexture = 0;
             return false;
@@ -133,7 +134,12 @@ public sealed class RenderTexture : Texture
             active = null;
             if (Gpu.IsAvailable && MainThread.IsMainThread) BindTarget(null);
         }
-        if (framebuffer != 0 && generation == Gpu.Generation) Gpu.ReleaseFramebuffer(framebuffer); // frees the attached texture too
+        if (generation == Gpu.Generation)
+        {
+            // Deleting a framebuffer leaves its colour texture alive: free both.
+            if (colorTexture != 0) Gpu.ReleaseTexture(colorTexture);
+            if (framebuffer != 0) Gpu.ReleaseFramebuffer(framebuffer);
+        }
         framebuffer = colorTexture = 0;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using static Velquor.Platform.Tests.Rendering.DrawingScene;
@@ -217,6 +218,33 @@ public class RenderTargetTests(WindowFixture window)
             second.Render();
             AssertNear(new Color32(255, 0, 0, 255), Pixel(second, 2, 0));
             AssertNear(new Color32(0, 0, 255, 255), Pixel(second, 2, 3));
+        });
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glIsTexture")]
+    private static extern byte GlIsTexture(uint id);
+
+    [DllImport("libGL.so.1", EntryPoint = "glIsFramebuffer")]
+    private static extern byte GlIsFramebuffer(uint id);
+
+    [Fact]
+    public void Destroying_textures_and_render_textures_frees_their_gl_objects()
+    {
+        window.Run(() =>
+        {
+            var target = new RenderTexture(8, 8);
+            var texture = Solid(new Color32(255, 0, 0, 255));
+            var colour = target.GetGpuId();
+            var framebuffer = target.Framebuffer;
+            var pixels = texture.GetGpuId();
+            Assert.True(GlIsTexture(colour) != 0 && GlIsFramebuffer(framebuffer) != 0 && GlIsTexture(pixels) != 0);
+
+            target.Destroy();
+            texture.Destroy();
+
+            Assert.Equal(0, GlIsFramebuffer(framebuffer));
+            Assert.Equal(0, GlIsTexture(colour));
+            Assert.Equal(0, GlIsTexture(pixels));
         });
     }
 
