@@ -67,7 +67,6 @@ public sealed class PreviewStage
 
         I18nTextBinding.SetI18N(PreviewTexts.English);
         Screen = GameUIBuilder.Build();
-        CentreScreenCanvas(Screen);
         Presenter = GameUIPresenter.Create();
         Controller = new StandInController(this);
         Presenter.handler = Controller;
@@ -183,15 +182,6 @@ public sealed class PreviewStage
         module._blendTransition = Overlay("blend", SceneShaders.TransitionBlend);
         module._shaderTransition = Overlay("shader", null);
         return module;
-    }
-
-    // The screen's canvas is laid out as an overlay when it is made, before it becomes a world-space
-    // canvas, and keeps that overlay's offset from its camera; put it back on the camera's axis.
-    private static void CentreScreenCanvas(GameUIView screen)
-    {
-        if (screen._canvas?.RectTransform is not { } rect) return;
-        var size = rect.SizeDelta;
-        rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
     }
 
     /// <summary>Starts the first chapter.</summary>
