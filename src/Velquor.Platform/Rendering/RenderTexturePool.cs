@@ -5,11 +5,19 @@ namespace Velquor.Platform.Rendering;
 /// <summary>Temporary render textures: get one of a size and format, release it for reuse.</summary>
 public static class RenderTexturePool
 {
+    // Captures come in many sizes (one per object picture); a released texture that nobody asked for
+    // again within this many frames is destroyed, so the pool cannot grow for the whole session.
+    private const int DefaultIdleFrames = 300;
+
     private static readonly List<RenderTexture> Free = new();
+    private static readonly Dictionary<RenderTexture, int> ReleasedAt = new(ReferenceEqualityComparer.Instance);
     private static readonly HashSet<RenderTexture> InUse = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Number of released textures waiting for reuse.</summary>
     public static int FreeCount => Free.Count;
+
+    /// <summary>Frames a released texture may wait for reuse before it is destroyed.</summary>
+    public static int IdleFrames { get; set; } = DefaultIdleFrames;
 
     /// <summary>A temporary render texture, reusing a released one of the same size, depth and format.</summary>
     /// <param name="linear">Whether the caller wants linear colour; colours are never converted here, so it changes nothing.</param>
@@ -17,16 +25,19 @@ public static class RenderTexturePool
     {
         _ = linear;
         if (!RenderTexture.SupportsFormat(format)) format = RenderTextureFormat.Default;
+        TrimIdle();
         for (var i = Free.Count - 1; i >= 0; i--)
         {
             var rt = Free[i];
             if (rt.IsDestroyed)
             {
                 Free.RemoveAt(i);
+                ReleasedAt.Remove(rt);
                 continue;
             }
             if (rt.Width != width || rt.Height != height || rt.Depth != depth || rt.Format != format) continue;
             Free.RemoveAt(i);
+            ReleasedAt.Remove(rt);
             InUse.Add(rt);
             return rt;
         }
@@ -45,7 +56,23 @@ public static class RenderTexturePool
             return;
         }
         if (ReferenceEquals(RenderTexture.Active, texture)) RenderTexture.Active = null;
-        if (!texture.IsDestroyed) Free.Add(texture);
+        if (texture.IsDestroyed) return;
+        Free.Add(texture);
+        ReleasedAt[texture] = Time.FrameCount;
+    }
+
+    // Destroys released textures that waited longer than IdleFrames.
+    private static void TrimIdle()
+    {
+        var now = Time.FrameCount;
+        for (var i = Free.Count - 1; i >= 0; i--)
+        {
+            var rt = Free[i];
+            if (ReleasedAt.TryGetValue(rt, out var at) && now - at <= IdleFrames && now >= at) continue;
+            Free.RemoveAt(i);
+            ReleasedAt.Remove(rt);
+            rt.Destroy();
+        }
     }
 
     /// <summary>Destroys the released textures.</summary>
@@ -53,5 +80,6 @@ public static class RenderTexturePool
     {
         foreach (var rt in Free) rt.Destroy();
         Free.Clear();
+        ReleasedAt.Clear();
     }
 }

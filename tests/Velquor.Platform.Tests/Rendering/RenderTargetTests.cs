@@ -262,4 +262,21 @@ public class RenderTargetTests(WindowFixture window)
         Assert.False(RenderTexture.SupportsFormat(RenderTextureFormat.RGB565));
         Assert.Equal(RenderTextureFormat.Default, RenderTexturePool.Get(2, 2, 0, RenderTextureFormat.ARGB4444).Format);
     }
+
+    [Fact]
+    public void Released_textures_left_unused_too_long_are_destroyed_on_the_next_get()
+    {
+        var old = RenderTexturePool.Get(16, 16);
+        var recent = RenderTexturePool.Get(32, 32);
+        RenderTexturePool.Release(old);
+        for (var i = 0; i < RenderTexturePool.IdleFrames; i++) Runtime.Step();
+        RenderTexturePool.Release(recent);
+        Runtime.Step();
+        var other = RenderTexturePool.Get(4, 4);
+        Assert.True(old.IsDestroyed);
+        Assert.False(recent.IsDestroyed);
+        Assert.Same(recent, RenderTexturePool.Get(32, 32));
+        RenderTexturePool.Release(other);
+        RenderTexturePool.Release(recent);
+    }
 }
