@@ -158,6 +158,13 @@ public sealed class TextureLoader : CachedAsset<Texture2D>
             Log.Warning($"Image of {statedWidth}x{statedHeight} pixels is refused: sides must be at most {SystemInfo.MaxTextureSize}");
             return null;
         }
+        // The decoder also takes formats no reader here claims (TGA with colour-map fields, GIF, PSD...): a
+        // few header bytes can make it allocate gigabytes and decode for seconds, so their size is asked first.
+        if (DecoderStatedSize(bytes) is { } stated && (stated.Width > SystemInfo.MaxTextureSize || stated.Height > SystemInfo.MaxTextureSize))
+        {
+            Log.Warning($"Image of {stated.Width}x{stated.Height} pixels is refused: sides must be at most {SystemInfo.MaxTextureSize}");
+            return null;
+        }
         var texture = new Texture2D(2, 2, TextureFormat.ARGB32);
         if (!texture.LoadImage(bytes, markNonReadable: true))
         {
@@ -168,6 +175,21 @@ public sealed class TextureLoader : CachedAsset<Texture2D>
         if (GetResolution(bytes, out var w, out var h) && w == 8 && h == 8) return texture;
         texture.Destroy();
         return null;
+    }
+
+    // The size the platform decoder reads from the header, or none when it recognises no header.
+    private static (int Width, int Height)? DecoderStatedSize(byte[] bytes)
+    {
+        try
+        {
+            using var stream = new MemoryStream(bytes, writable: false);
+            return StbImageSharp.ImageInfo.FromStream(stream) is { } info ? (info.Width, info.Height) : null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A header the probe cannot read is left to the decoder, which reports its own failure.
+            return null;
+        }
     }
 
     /// <summary>The platform's BMP reader, with alpha from free mask bits and palettes: none when it finds no image; the data goes to no other reader.</summary>

@@ -119,12 +119,14 @@ internal static class ImageFiles
     }
 
     /// <summary>A TGA file: the 18-byte header, an image id, then the pixel bytes as given.</summary>
-    public static byte[] Tga(int width, int height, int depth, byte imageType, byte descriptor, byte[] pixels, string id = "", byte colorMapType = 0)
+    public static byte[] Tga(int width, int height, int depth, byte imageType, byte descriptor, byte[] pixels, string id = "", byte colorMapType = 0,
+        ushort colorMapFirstEntry = 0)
     {
         var h = new byte[18];
         h[0] = (byte)id.Length;
         h[1] = colorMapType;
         h[2] = imageType;
+        BinaryPrimitives.WriteUInt16LittleEndian(h.AsSpan(3), colorMapFirstEntry);
         BinaryPrimitives.WriteUInt16LittleEndian(h.AsSpan(12), (ushort)width);
         BinaryPrimitives.WriteUInt16LittleEndian(h.AsSpan(14), (ushort)height);
         h[16] = (byte)depth;

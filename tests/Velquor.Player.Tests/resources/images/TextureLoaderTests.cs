@@ -41,6 +41,8 @@ public sealed class TextureLoaderTests : IDisposable
         { "16 bytes of nothing", new byte[16], null },
         { "empty", [], null },
         { "bmp wider than any texture", ImageFiles.Bmp(5000, 1, 24, new byte[15000]), null },
+        // Colour-map fields set make it no TGA of ours, but the platform decoder would still take it.
+        { "tga-like file wider than any texture", ImageFiles.Tga(5000, 1, 24, 2, 0, new byte[15000], colorMapFirstEntry: 1), null },
         { "png wider than any texture", ImageFiles.Png(5000, 1, (_, _) => [1, 2, 3, 255]), null },
         { "16-bit tga, which only the platform decoder takes", ImageFiles.Tga(4, 4, 16, 2, 0, new byte[32]), "RGBA32 4x4" },
         // A 16-bit TGA is no reader's: the platform decoder makes it 8 x 8, and no header says it is.
