@@ -38,6 +38,7 @@ public static class BmpReader
     {
         if (!IsBmp(data) || data.Length < 26) throw new InvalidDataException("not a bitmap file");
         var pixelOffset = (int)U32(data, 10);
+        if (pixelOffset < 0) throw new InvalidDataException("bad pixel data offset");
         var headerSize = (int)U32(data, 14);
         int width, height, bpp, compression = Rgb, colorsUsed = 0, paletteEntrySize = 4;
         uint rMask = 0, gMask = 0, bMask = 0, aMask = 0;
@@ -74,10 +75,18 @@ public static class BmpReader
         }
         var topDown = height < 0;
         height = Math.Abs(height);
-        if (width <= 0 || height <= 0 || width > 32768 || height > 32768) throw new InvalidDataException($"bad bitmap size {width}x{height}");
+        // 16384 keeps width * height * 4 well inside an array's length.
+        if (width <= 0 || height <= 0 || width > 16384 || height > 16384) throw new InvalidDataException($"bad bitmap size {width}x{height}");
         if (bpp is not (1 or 4 or 8 or 16 or 24 or 32)) throw new InvalidDataException($"unsupported bit depth {bpp}");
         if (compression is not (Rgb or Rle8 or Rle4 or BitFields or AlphaBitFields)) throw new InvalidDataException($"unsupported compression {compression}");
 
+        // Uncompressed pixels must all be in the file before anything is allocated for them.
+        if (compression is not (Rle8 or Rle4))
+        {
+            var rowStride = ((long)width * bpp + 31) / 32 * 4;
+            if (pixelOffset + rowStride * (height - 1) + ((long)width * bpp + 7) / 8 > data.Length)
+                throw new InvalidDataException("pixel data is cut short");
+        }
         var rgba = new byte[width * height * 4];
         if (bpp <= 8)
         {

@@ -96,4 +96,16 @@ public class BmpReaderTests
         var ok = BmpReader.Load(Bmp(1, 1, 24, [[1, 2, 3]]), name: "ok.bmp");
         Assert.Equal(new Color32(3, 2, 1, 255), ok!.GetPixel32(0, 0));
     }
+
+    [Theory]
+    [InlineData(16384, 16384, 24, "pixel data is cut short")]
+    [InlineData(32768, 32768, 32, "bad bitmap size")]
+    [InlineData(1, 1, 24, "bad pixel data offset")]
+    public void Headers_claiming_more_than_the_file_holds_are_refused_before_allocating(int width, int height, int bpp, string reason)
+    {
+        var file = Bmp(width, height, bpp, [], rawPixels: [1, 2, 3, 0]);
+        if (reason == "bad pixel data offset") BitConverter.GetBytes(0x80000000u).CopyTo(file, 10);
+        var error = Assert.Throws<InvalidDataException>(() => BmpReader.Decode(file));
+        Assert.Contains(reason, error.Message);
+    }
 }
