@@ -317,18 +317,30 @@ public sealed class Texture2D : Texture
             }
             else
             {
-                if (gpuId != 0 && gpuGeneration == Gpu.Generation) Rlgl.UnloadTexture(gpuId);
-                gpuId = Rlgl.LoadTexture(p, width, height, format, levels);
-                gpuGeneration = Gpu.Generation;
-                gpuWidth = width;
-                gpuHeight = height;
-                gpuLevels = levels;
-                gpuSourceFormat = Format;
-                gpuCompressed = false;
-                SamplerDirty = true;
+                AdoptGpuTexture(Rlgl.LoadTexture(p, width, height, format, levels), width, height, levels, compressed: false);
                 if (gpuId == 0) Log.Error($"Texture '{Name}' could not be uploaded ({Width}x{Height} {Format})");
             }
         }
+        FinishUpload();
+    }
+
+    // Replaces the GL texture (freeing the old one if it belongs to the current context) and notes its shape.
+    private void AdoptGpuTexture(uint id, int width, int height, int levels, bool compressed)
+    {
+        if (gpuId != 0 && gpuGeneration == Gpu.Generation) Rlgl.UnloadTexture(gpuId);
+        gpuId = id;
+        gpuGeneration = Gpu.Generation;
+        gpuWidth = width;
+        gpuHeight = height;
+        gpuLevels = levels;
+        gpuSourceFormat = Format;
+        gpuCompressed = compressed;
+        SamplerDirty = true;
+    }
+
+    // An unreadable texture keeps no CPU copy once the GPU has it.
+    private void FinishUpload()
+    {
         gpuDirty = false;
         if (!readable)
         {
@@ -352,21 +364,8 @@ public sealed class Texture2D : Texture
             blocksRefused = true;
             return false;
         }
-        if (gpuId != 0 && gpuGeneration == Gpu.Generation) Rlgl.UnloadTexture(gpuId);
-        gpuId = id;
-        gpuGeneration = Gpu.Generation;
-        gpuWidth = width;
-        gpuHeight = height;
-        gpuLevels = levels;
-        gpuSourceFormat = Format;
-        gpuCompressed = true;
-        SamplerDirty = true;
-        gpuDirty = false;
-        if (!readable)
-        {
-            data = null;
-            decodedLevel0 = null;
-        }
+        AdoptGpuTexture(id, width, height, levels, compressed: true);
+        FinishUpload();
         return true;
     }
 
