@@ -20,6 +20,9 @@ public class VideoNodeInstance : Scene2D.Node
     public readonly Material material;
     public readonly VideoNode.Description description;
 
+    // The quad built for the frame size; owned like the material, so it goes with the node.
+    private Mesh? quad;
+
     public VideoNodeInstance(VideoNode.Description description, TransformNodeInstance parent, GameObject sceneObject, Material material, NativeVideoPlayer player)
         : base(description.id)
     {
@@ -58,7 +61,9 @@ public class VideoNodeInstance : Scene2D.Node
         var uvMax = new Vector2(width % DecoderBlock != 0 ? 1f - 1.5f / width : 1f, 1f);
         var uvMin = new Vector2(0f, height % DecoderBlock != 0 ? 1.5f / height : 0f);
         var filter = sceneObject.GetComponent<MeshFilter>() ?? sceneObject.AddComponent<MeshFilter>();
-        filter.Mesh = QuadMeshUtil.BuildQuad(w, h, Vector2.Zero, uvMin, uvMax);
+        quad?.Destroy();
+        quad = QuadMeshUtil.BuildQuad(w, h, Vector2.Zero, uvMin, uvMax);
+        filter.Mesh = quad;
         material.Color = new Color(d.r, d.g, d.b, d.a);
         var renderer = sceneObject.GetComponent<MeshRenderer>() ?? sceneObject.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = material;
@@ -115,5 +120,9 @@ public class VideoNodeInstance : Scene2D.Node
         if (!sceneObject.IsDestroyed)
             sceneObject.Destroy();
         player.Release();
+        // Nothing else refers to the node's own material and quad: free them, or every node leaks GPU memory.
+        material.Destroy();
+        quad?.Destroy();
+        quad = null;
     }
 }

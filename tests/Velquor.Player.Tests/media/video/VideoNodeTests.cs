@@ -207,11 +207,27 @@ public sealed class VideoNodeTests : IDisposable
     {
         var node = Create(Description(d => d.h = 10));
         FirstFrame(16, 16);
+        var quad = node.sceneObject.GetComponent<MeshFilter>()!.Mesh!;
         node.Destroy();
         Assert.True(node.sceneObject.IsDestroyed);
+        // What the node made goes with it; the frame texture is the back end's and the shader is shared.
+        Assert.True(node.material.IsDestroyed);
+        Assert.True(quad.IsDestroyed);
+        Assert.False(made[0].texture!.IsDestroyed);
+        Assert.Same(node.material.Shader, Shader.Find(VideoNode.ShaderName));
         Assert.Contains("b0.Stop", log);
         for (int i = 0; i < 4; i++)
             Runtime.Step();
         Assert.Equal("b0.Release", log[^1]);
+    }
+
+    [Fact]
+    public void A_node_destroyed_before_its_first_frame_frees_its_material_and_a_late_frame_builds_nothing()
+    {
+        var node = Create(Description(d => d.h = 10));
+        node.Destroy();
+        Assert.True(node.material.IsDestroyed);
+        node.OnVideoLoad();
+        Assert.Null(node.Renderer);
     }
 }
