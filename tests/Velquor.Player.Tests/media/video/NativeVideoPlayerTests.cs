@@ -109,6 +109,28 @@ public sealed class NativeVideoPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_host_destroyed_during_the_grace_frames_frees_its_back_end_at_once_and_only_once()
+    {
+        var early = new NativeVideoPlayer();
+        early.Load(video, false, null);
+        var earlyHost = early.HostObject!;
+        var late = new NativeVideoPlayer();
+        late.Load(video, false, null);
+        var lateHost = late.HostObject!;
+        early.Release();
+        late.Release();
+        Frame();
+        earlyHost.Destroy();
+        Assert.Equal(["b0.Release"], log.Where(l => l.EndsWith(".Release")));
+        for (int frame = 2; frame <= 4; frame++)
+            Frame();
+        // The undisturbed one is freed in its own time; destroying its host afterwards frees nothing twice.
+        lateHost.Destroy();
+        Frame();
+        Assert.Equal(["b0.Release", "b1.Release"], log.Where(l => l.EndsWith(".Release")));
+    }
+
+    [Fact]
     public void Release_while_playing_stops_first_and_a_new_load_releases_the_old_one()
     {
         var player = new NativeVideoPlayer();
