@@ -83,6 +83,16 @@ public static unsafe class VlcNative
     public static void SetVideoCallbacks(IntPtr player, IntPtr lockFrame, IntPtr unlockFrame, IntPtr display, IntPtr opaque) =>
         LibVlc.VideoSetCallbacks(player, lockFrame, unlockFrame, display, opaque);
 
+    /// <summary>
+    /// The frame size to answer libVLC's buffer offer with: the picture's own size from the media's video
+    /// track when the offer is that plus decoder padding, else the offer (answering the padded size stretches the picture).
+    /// </summary>
+    public static (uint Width, uint Height) PictureSize(IntPtr media, uint offeredWidth, uint offeredHeight)
+    {
+        var known = LibVlc.TryVideoTrackSize(media, out var trackWidth, out var trackHeight);
+        return VlcSession.PictureSize(offeredWidth, offeredHeight, known, trackWidth, trackHeight);
+    }
+
     /// <summary>libvlc_video_set_format_callbacks.</summary>
     public static void SetVideoFormatCallbacks(IntPtr player, IntPtr format, IntPtr cleanup) =>
         LibVlc.VideoSetFormatCallbacks(player, format, cleanup);

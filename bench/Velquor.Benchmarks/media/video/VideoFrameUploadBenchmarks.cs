@@ -35,6 +35,7 @@ public unsafe class VideoFrameUploadBenchmarks
         }
 
         public void SetFormatCallbacks(IntPtr p, VlcFormatCallback f, VlcCleanupCallback c) => format = f;
+        public (int Width, int Height) PictureSize(IntPtr media, int w, int h) => (w, h);
         public void SetVolume(IntPtr p, int v) { }
         public void Play(IntPtr p) { }
         public void Pause(IntPtr p) { }

@@ -29,6 +29,14 @@ public sealed class LibVlcApi : VlcApi
     public void SetFormatCallbacks(IntPtr mediaPlayer, VlcFormatCallback format, VlcCleanupCallback cleanup) =>
         VlcNative.SetVideoFormatCallbacks(mediaPlayer, Marshal.GetFunctionPointerForDelegate(format), Marshal.GetFunctionPointerForDelegate(cleanup));
 
+    public (int Width, int Height) PictureSize(IntPtr media, int offeredWidth, int offeredHeight)
+    {
+        if (offeredWidth <= 0 || offeredHeight <= 0)
+            return (offeredWidth, offeredHeight);
+        var (w, h) = VlcNative.PictureSize(media, (uint)offeredWidth, (uint)offeredHeight);
+        return ((int)w, (int)h);
+    }
+
     public void SetVolume(IntPtr mediaPlayer, int volume) => VlcNative.SetVolume(mediaPlayer, volume);
 
     public void Play(IntPtr mediaPlayer) => VlcNative.Play(mediaPlayer);

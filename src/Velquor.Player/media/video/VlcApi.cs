@@ -22,6 +22,9 @@ public interface VlcApi
 
     void SetFormatCallbacks(IntPtr mediaPlayer, VlcFormatCallback format, VlcCleanupCallback cleanup);
 
+    /// <summary>The frame size to answer libVLC's format offer with (the picture's own size when the media tells it).</summary>
+    (int Width, int Height) PictureSize(IntPtr media, int offeredWidth, int offeredHeight);
+
     void SetVolume(IntPtr mediaPlayer, int volume);
 
     void Play(IntPtr mediaPlayer);

@@ -26,6 +26,8 @@ public sealed unsafe class VlcVideoPlayer : VideoPlayerBackend
     private Texture2D? texture;
     private IntPtr instance;
     private IntPtr mediaPlayer;
+    // Held until release: the format callback reads the picture's own size from its tracks.
+    private IntPtr media;
     private SemaphoreSlim? frameLock;
     private int width;
     private int height;
@@ -48,10 +50,10 @@ public sealed unsafe class VlcVideoPlayer : VideoPlayerBackend
         cleanupCallback = CleanupFormat;
     }
 
-    /// <summary>Frame width in pixels as libVLC announced it.</summary>
+    /// <summary>Frame width in pixels as agreed with libVLC.</summary>
     public int FrameWidth => width;
 
-    /// <summary>Frame height in pixels as libVLC announced it.</summary>
+    /// <summary>Frame height in pixels as agreed with libVLC.</summary>
     public int FrameHeight => height;
 
     /// <summary>Whether a decoded frame waits to be copied (tests wait on it).</summary>
@@ -99,19 +101,20 @@ public sealed unsafe class VlcVideoPlayer : VideoPlayerBackend
             return false;
         if (instance == IntPtr.Zero)
             return false;
-        var media = api.MediaNewPath(instance, path);
-        if (media == IntPtr.Zero)
+        var opened = api.MediaNewPath(instance, path);
+        if (opened == IntPtr.Zero)
         {
             ReleaseInstance();
             return false;
         }
-        mediaPlayer = api.MediaPlayerNewFromMedia(media);
-        api.MediaRelease(media);
+        mediaPlayer = api.MediaPlayerNewFromMedia(opened);
         if (mediaPlayer == IntPtr.Zero)
         {
+            api.MediaRelease(opened);
             ReleaseInstance();
             return false;
         }
+        media = opened;
         frameLock = new SemaphoreSlim(1, 1);
         // libVLC may call the callbacks until the media player is released: keep them reachable till then.
         root = GCHandle.Alloc(this);
@@ -190,6 +193,11 @@ public sealed unsafe class VlcVideoPlayer : VideoPlayerBackend
             api.MediaPlayerRelease(mediaPlayer);
             mediaPlayer = IntPtr.Zero;
         }
+        if (media != IntPtr.Zero)
+        {
+            api.MediaRelease(media);
+            media = IntPtr.Zero;
+        }
         ReleaseInstance();
         var gate = frameLock;
         if (gate != null)
@@ -259,6 +267,14 @@ public sealed unsafe class VlcVideoPlayer : VideoPlayerBackend
                 return 0;
             int w = *(int*)widthSlot;
             int h = *(int*)heightSlot;
+            // libVLC offers its decoder's padded buffer and scales the picture into whatever size is
+            // answered: answer the picture's own size so it is neither stretched nor padded.
+            if (w > 0 && h > 0)
+            {
+                (w, h) = api.PictureSize(media, w, h);
+                *(int*)widthSlot = w;
+                *(int*)heightSlot = h;
+            }
             gate.Wait();
             try
             {

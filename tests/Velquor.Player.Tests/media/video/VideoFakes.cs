@@ -60,6 +60,9 @@ internal sealed unsafe class FakeVlc : VlcApi
     public VlcLockCallback? lockFrame;
     public VlcUnlockCallback? unlockFrame;
     public VlcFormatCallback? format;
+    /// <summary>The picture's own size the media tells, or none (the offer is kept).</summary>
+    public (int Width, int Height)? picture;
+    public IntPtr askedMedia;
 
     public string? GetVersion() => "fake 3.0";
 
@@ -88,6 +91,12 @@ internal sealed unsafe class FakeVlc : VlcApi
 
     public void SetFormatCallbacks(IntPtr mediaPlayer, VlcFormatCallback f, VlcCleanupCallback c) => format = f;
 
+    public (int Width, int Height) PictureSize(IntPtr media, int offeredWidth, int offeredHeight)
+    {
+        askedMedia = media;
+        return picture ?? (offeredWidth, offeredHeight);
+    }
+
     public void SetVolume(IntPtr mediaPlayer, int volume) => calls.Add($"volume {volume}");
 
     public void Play(IntPtr mediaPlayer) => calls.Add("play");
@@ -101,12 +110,15 @@ internal sealed unsafe class FakeVlc : VlcApi
     public void Release(IntPtr instance) => calls.Add("release");
 
     /// <summary>libVLC announcing a format: answers the buffer count, the chroma and the pitch it was given.</summary>
-    public (uint buffers, string chroma, int pitch) Announce(int width, int height)
+    public (uint buffers, string chroma, int pitch) Announce(int width, int height) => Offer(width, height).Answer;
+
+    /// <summary>libVLC offering a buffer size: the answer and the size and lines written back.</summary>
+    public ((uint buffers, string chroma, int pitch) Answer, int width, int height, int lines) Offer(int width, int height)
     {
         var chroma = stackalloc byte[4];
         int w = width, h = height, pitch = 0, lines = 0;
         var buffers = format!(IntPtr.Zero, (IntPtr)chroma, (IntPtr)(&w), (IntPtr)(&h), (IntPtr)(&pitch), (IntPtr)(&lines));
-        return (buffers, buffers == 0 ? "" : Marshal.PtrToStringAnsi((IntPtr)chroma, 4), pitch);
+        return ((buffers, buffers == 0 ? "" : Marshal.PtrToStringAnsi((IntPtr)chroma, 4), pitch), w, h, lines);
     }
 
     /// <summary>libVLC writing one frame of a single byte value through the plane it is handed.</summary>

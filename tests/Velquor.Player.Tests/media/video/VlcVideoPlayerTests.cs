@@ -34,7 +34,7 @@ public sealed class VlcVideoPlayerTests : IDisposable
         Assert.Equal(["--no-xlib", "--no-video-title-show", "--video-filter=transform{type=vflip}"], fake.options.Take(3));
         if (loop)
             Assert.Equal("--input-repeat=65545", fake.options[3]);
-        Assert.Equal(["new", "media", "media release", "volume 100", "play"], fake.calls);
+        Assert.Equal(["new", "media", "volume 100", "play"], fake.calls);
     }
 
     [Fact]
@@ -80,6 +80,20 @@ public sealed class VlcVideoPlayerTests : IDisposable
     }
 
     [Fact]
+    public void The_padded_buffer_offer_is_answered_with_the_pictures_own_size()
+    {
+        var player = new VlcVideoPlayer();
+        player.LoadLocal("clip.mp4", false);
+        fake.picture = (100, 60);
+        var offer = fake.Offer(112, 64);
+        Assert.Equal(((1u, "RV24", 100 * 3), 100, 60, 60), offer);
+        Assert.Equal(2, fake.askedMedia);
+        fake.Decode(70, 100 * 60 * 3);
+        player.Update();
+        Assert.Equal((100, 60), (player.GetTexture()!.Width, player.GetTexture()!.Height));
+    }
+
+    [Fact]
     public void A_zero_size_format_is_refused_so_no_plane_is_ever_handed_out_and_nothing_is_uploaded()
     {
         var player = new VlcVideoPlayer();
@@ -121,7 +135,8 @@ public sealed class VlcVideoPlayerTests : IDisposable
         player.Update();
         var texture = player.GetTexture()!;
         player.Release();
-        Assert.Equal(["player release", "release"], fake.calls.TakeLast(2));
+        // The media is kept for the format callback and goes right after its player.
+        Assert.Equal(["player release", "media release", "release"], fake.calls.TakeLast(3));
         Assert.True(texture.IsDestroyed);
         Assert.Equal((0, 0), (player.FrameWidth, player.FrameHeight));
         Assert.False(player.IsReady());
@@ -150,6 +165,7 @@ public sealed class VlcVideoPlayerTests : IDisposable
         public void MediaRelease(IntPtr media) { }
         public void SetCallbacks(IntPtr p, VlcLockCallback l, VlcUnlockCallback u, VlcDisplayCallback d) { }
         public void SetFormatCallbacks(IntPtr p, VlcFormatCallback f, VlcCleanupCallback c) => format = System.Runtime.InteropServices.Marshal.GetFunctionPointerForDelegate(f);
+        public (int Width, int Height) PictureSize(IntPtr media, int w, int h) => (w, h);
         public void SetVolume(IntPtr p, int v) { }
         public void Play(IntPtr p) { }
         public void Pause(IntPtr p) { }
@@ -192,6 +208,7 @@ public sealed class VlcVideoPlayerTests : IDisposable
         public void MediaRelease(IntPtr media) { }
         public void SetCallbacks(IntPtr p, VlcLockCallback l, VlcUnlockCallback u, VlcDisplayCallback d) { }
         public void SetFormatCallbacks(IntPtr p, VlcFormatCallback f, VlcCleanupCallback c) { }
+        public (int Width, int Height) PictureSize(IntPtr media, int w, int h) => (w, h);
         public void SetVolume(IntPtr p, int v) { }
         public void Play(IntPtr p) { }
         public void Pause(IntPtr p) { }
@@ -219,11 +236,9 @@ public sealed class VlcVideoPlayerTests : IDisposable
             Assert.True(upright.LoadLocal(VideoClips.RedOverBlue, false));
             WaitForFrame(upright);
             var first = upright.GetTexture()!;
-            // libVLC 3 announces its picture buffer: the width aligned to 16 and the height padded by a few
-            // lines; the whole picture is scaled into it, which the video node's texture rectangle allows for.
+            // libVLC offers a padded buffer; the answer is the clip's own size.
             Assert.Equal((upright.FrameWidth, upright.FrameHeight), (first.Width, first.Height));
-            Assert.Equal(64, first.Width);
-            Assert.InRange(first.Height, 48, 48 + 34);
+            Assert.Equal((64, 48), (first.Width, first.Height));
             // Bottom-left origin: the clip's top rows (red) are the texture's upper rows.
             var top = first.GetPixel32(32, 40);
             var bottom = first.GetPixel32(32, 8);
@@ -241,8 +256,7 @@ public sealed class VlcVideoPlayerTests : IDisposable
             Assert.True(moving.LoadLocal(VideoClips.Moving, false));
             WaitForFrame(moving);
             var texture = moving.GetTexture()!;
-            Assert.Equal(80, texture.Width);
-            Assert.InRange(texture.Height, 48, 48 + 34);
+            Assert.Equal((80, 48), (texture.Width, texture.Height));
             var firstFrame = texture.GetRawTextureData();
             moving.Play();
             byte[] later = firstFrame;
