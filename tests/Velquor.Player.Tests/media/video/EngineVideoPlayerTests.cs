@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Velquor.Platform.Core;
 using Velquor.Player.Media.Video;
 
@@ -91,6 +92,39 @@ public sealed class EngineVideoPlayerTests : IDisposable
         Assert.True(backend.IsReady());
         Assert.Null(backend.GetTexture());
         Assert.Single(cap.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("WaitForPrepare "));
+        backend.Release();
+    }
+
+    /// <summary>Steps frames until the condition holds; the engine player decodes in real time.</summary>
+    private static void StepUntil(Func<bool> done, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(20))
+                Assert.Fail("timed out waiting for " + what);
+            Thread.Yield();
+            Runtime.Step();
+        }
+    }
+
+    [DecodingFact]
+    public void Stop_then_play_restarts_playback_from_the_beginning()
+    {
+        var backend = new EngineVideoPlayer();
+        Assert.True(backend.LoadLocal(VideoClips.Moving, false));
+        StepUntil(backend.IsReady, "the prepare");
+        Assert.NotNull(backend.GetTexture());
+        var player = backend.Player!;
+        backend.Play();
+        StepUntil(() => player.Time >= 0.8, "playback to pass 0.8 s");
+
+        backend.Stop();
+        Assert.False(player.IsPlaying);
+        backend.Play();
+        // Resumed where it stopped, the clock would stay at 0.8 s or more until the clip's end.
+        StepUntil(() => player.Time > 0 && player.Time < 0.5, "playback to run again from the start");
+        Assert.True(player.IsPlaying);
         backend.Release();
     }
 }
