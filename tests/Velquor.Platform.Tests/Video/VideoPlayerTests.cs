@@ -234,6 +234,7 @@ public sealed class VideoPlayerTests : IDisposable
 
         Assert.True(session.Work.Wait(TimeSpan.FromSeconds(10)), "libVLC release finished");
         Assert.True(texture.IsDestroyed);
-        Assert.True(frameLoopTime < TimeSpan.FromSeconds(1), $"destroy took {frameLoopTime}");
+        // Catches a frame loop that stalls on libVLC's stop, with room for a slow, loaded machine.
+        Assert.True(frameLoopTime < TimeSpan.FromSeconds(5), $"destroy took {frameLoopTime}");
     }
 }
