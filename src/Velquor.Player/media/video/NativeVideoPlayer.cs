@@ -234,10 +234,12 @@ public sealed class NativeVideoPlayer
         SettleLoad();
     }
 
-    /// <summary>Forgets the selection, the open players and the volume (tests).</summary>
+    /// <summary>Forgets the selection, the libVLC probe, the open players and the volume (tests).</summary>
     internal static void ResetStatics()
     {
         backendFactory = null;
+        // A probe answered by a stand-in library must not decide the back end of later players.
+        VlcVideoPlayer.availability = -1;
         initialised = false;
         engineBackendSelected = false;
         supported = false;

@@ -151,6 +151,11 @@ public sealed class VlcVideoPlayerTests : IDisposable
         Assert.True(cap.Contains(LogLevel.Warning, "NativeVideoPlayer_VLC Library not found: no libvlc"));
         VlcVideoPlayer.availability = -1;
         Assert.False(VlcVideoPlayer.IsSupported());
+
+        // The answer is forgotten with the video statics, so later tests probe the library they use.
+        NativeVideoPlayer.ResetStatics();
+        VlcVideoPlayer.api = fake;
+        Assert.True(VlcVideoPlayer.IsSupported());
     }
 
     /// <summary>Keeps only the native addresses of the callbacks, as libVLC does.</summary>
