@@ -53,7 +53,7 @@ public sealed class AudioSourceTests : IDisposable
         AudioOutput.DeviceAllowed = false;
         Runtime.Reset();
         using var capture = Log.Capture();
-        var source = Source();
+        var source = Source(10f);
 
         source.Play();
         source.Stop();
@@ -64,9 +64,10 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Single(capture.Messages(LogLevel.Warning), m => m.Contains("no audio device", StringComparison.Ordinal));
         Assert.Empty(capture.Messages(LogLevel.Error));
         Assert.False(AudioMixer.IsDeviceOpen);
-        // Stepping takes almost no real time, and the real-time clock is what the silent output follows.
+        // The silent output follows the real-time clock, which catches up at most a second a frame; the
+        // clip is long enough that a stall of a slow, loaded machine cannot end it.
         Assert.True(source.IsPlaying);
-        Assert.InRange(source.PositionSamples, 0, Rate / 2);
+        Assert.InRange(source.PositionSamples, 0, 2 * Rate);
     }
 
     [Fact]
