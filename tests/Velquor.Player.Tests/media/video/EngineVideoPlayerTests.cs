@@ -119,11 +119,13 @@ public sealed class EngineVideoPlayerTests : IDisposable
         backend.Play();
         StepUntil(() => player.Time >= 0.8, "playback to pass 0.8 s");
 
+        var stoppedAt = player.Time;
         backend.Stop();
         Assert.False(player.IsPlaying);
         backend.Play();
-        // Resumed where it stopped, the clock would stay at 0.8 s or more until the clip's end.
-        StepUntil(() => player.Time > 0 && player.Time < 0.5, "playback to run again from the start");
+        // Resumed where it stopped, the clock would stay near the stop time or later until the clip's end;
+        // clearly earlier is a restart, which a slow machine that looks late still sees.
+        StepUntil(() => player.Time > 0 && player.Time < stoppedAt - 0.2, "playback to run again from the start");
         Assert.True(player.IsPlaying);
         backend.Release();
     }
