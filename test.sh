@@ -10,6 +10,9 @@ export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_SKIP_FIRST_TIME_EXPE
 bash scripts/setup.sh || { echo "0 passed, 0 failed"; exit 1; }
 
 work=$(mktemp -d "${TMPDIR:-/tmp}/velquor-test.XXXXXX")
+# Files the tests make for themselves (generated clips, scratch folders) go with the run.
+mkdir -p "$work/tmp"
+export TMPDIR="$work/tmp"
 started=()
 cleanup() {
   local pid
