@@ -10,10 +10,11 @@ using PInput = Velquor.Platform.Input.Input;
 namespace Velquor.Player.Tests.UI;
 
 using Engine = global::Velquor.Player.Engine;
+using Velquor.Player.Tests.Scene;
 
 /// <summary>The in-story screen drawn into a texture and compared with reference pictures.</summary>
-[Collection(UiWindowCollection.Name)]
-public sealed class ScreenDrawingTests(UiWindowFixture window)
+[Collection(SceneWindowCollection.Name)]
+public sealed class ScreenDrawingTests(SceneWindowFixture window)
 {
     private static readonly Dictionary<string, string?> Texts = new()
     {
