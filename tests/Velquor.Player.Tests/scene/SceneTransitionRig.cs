@@ -13,23 +13,6 @@ internal static class SceneTransitionRig
     {
         var root = new GameObject("overlays") { Layer = OverlayLayer };
         root.Transform.Position = new Vector3(0, 0, -99);
-        SceneTransitionOverlay Overlay(string name, string? shader)
-        {
-            var go = new GameObject(name) { Layer = OverlayLayer };
-            go.Transform.SetParent(root.Transform, false);
-            var overlay = go.AddComponent<SceneTransitionOverlay>();
-            overlay._shader = shader == null ? null : SceneShaders.Find(shader);
-            go.SetActive(false);
-            return overlay;
-        }
-        var host = new GameObject("transitions");
-        var module = host.AddComponent<SceneTransitions>();
-        module._scene2D = scene;
-        module._root = root.Transform;
-        module._fadeTransition = Overlay("fade", SceneShaders.TransitionFade);
-        module._maskTransition = Overlay("mask", SceneShaders.TransitionMask);
-        module._blendTransition = Overlay("blend", SceneShaders.TransitionBlend);
-        module._shaderTransition = Overlay("shader", null);
-        return module;
+        return SceneTransitionsSetup.Build(scene, root);
     }
 }
