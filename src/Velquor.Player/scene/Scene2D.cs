@@ -14,21 +14,11 @@ namespace Velquor.Player;
 /// The engine module that owns the layered 2D scene: the layers, the scene objects placed by the scene
 /// commands, the camera node above every object tree, the installed node descriptions and the node
 /// factories. It prepares each state's objects, updates them every frame and answers taps on clickable
-/// objects. The static installers act on the first scene module made.
+/// objects. The static installers act on the first scene module made. Each concern keeps its state in a
+/// part of its own; this class wires them to the engine and keeps the scene's public face.
 /// </summary>
 public partial class Scene2D : Behaviour, EngineModule, InputModule
 {
-    /// <summary>The scene module the static operations act on.</summary>
-    public static Scene2D? instance { get; private set; }
-
-    internal static readonly Dictionary<string, int> nodeIndexTable = new(StringComparer.Ordinal);
-
-    /// <summary>Design size of the canvas in scene units.</summary>
-    public static int screenWidth { get; private set; }
-
-    /// <summary>Design height of the canvas in scene units.</summary>
-    public static int screenHeight { get; private set; }
-
     /// <summary>Parent of the layer roots.</summary>
     public Transform? _root;
 
@@ -47,49 +37,55 @@ public partial class Scene2D : Behaviour, EngineModule, InputModule
     /// <summary>The camera that renders the whole scene into a texture for scene transitions.</summary>
     public Camera? _sceneRenderCamera;
 
-    private readonly Dictionary<string, Shader?> shaderCache = new(StringComparer.Ordinal);
-    private OrderedDictionary<string, SceneObject>? objects;
-    private MoveCameraXY cameraPosition = new();
-    private Dictionary<string, NodeDescription>? descriptions;
-    private List<SceneLayer> layers = new();
-    private List<LayerDescription>? layerDescriptions;
-    private int outputWidth, outputHeight;
-    private CameraNode? cameraNode;
+    internal readonly SceneLayers layers;
+    internal readonly SceneObjects objects;
+    internal readonly CameraPlacement camera;
+    internal readonly SceneBuilder building;
+    internal readonly SceneColours colours;
+    internal readonly SceneObjectTransitions transitions;
+    internal readonly SceneCommands sceneCommands;
     private AssetLookup? lastResources;
 
     public Scene2D()
     {
+        layers = new SceneLayers(this);
+        objects = new SceneObjects();
+        camera = new CameraPlacement(this);
+        building = new SceneBuilder(this);
+        colours = new SceneColours(this);
+        transitions = new SceneObjectTransitions(this);
+        sceneCommands = new SceneCommands(this);
         if (instance == null || instance.IsDestroyed)
             instance = this;
     }
 
     /// <summary>The scene objects in insertion order; none before the first state begins.</summary>
-    public OrderedDictionary<string, SceneObject>? Objects => objects;
+    public OrderedDictionary<string, SceneObject>? Objects => objects.Map;
 
     /// <summary>The scene layers, back to front.</summary>
-    public IReadOnlyList<SceneLayer> Layers => layers;
+    public IReadOnlyList<SceneLayer> Layers => layers.Layers;
 
     /// <summary>The layer descriptions last installed, or none.</summary>
-    public IReadOnlyList<LayerDescription>? LayerDescriptions => layerDescriptions;
+    public IReadOnlyList<LayerDescription>? LayerDescriptions => layers.Descriptions;
 
     /// <summary>The installed node descriptions by id, or none.</summary>
-    public IReadOnlyDictionary<string, NodeDescription>? Descriptions => descriptions;
+    public IReadOnlyDictionary<string, NodeDescription>? Descriptions => building.Descriptions;
 
     /// <summary>The top node of every object tree; none before layers are installed.</summary>
-    public CameraNode? CameraNode => cameraNode;
+    public CameraNode? CameraNode => layers.CameraNode;
 
     /// <summary>The camera's settled position and zoom.</summary>
     public MoveCameraXY CameraPosition
     {
-        get => cameraPosition;
-        set => cameraPosition = value ?? new MoveCameraXY();
+        get => camera.Position;
+        set => camera.Position = value;
     }
 
     /// <summary>The resources handed to the latest command scheduling.</summary>
     public AssetLookup? LastResources => lastResources;
 
     /// <summary>Shaders already looked up by name for object transitions; none where the look-up failed.</summary>
-    public Dictionary<string, Shader?> ShaderCache => shaderCache;
+    public Dictionary<string, Shader?> ShaderCache => transitions.ShaderCache;
 
     protected override void OnEnable() => Engine.RegisterModule(this, false, 0);
 
@@ -101,116 +97,18 @@ public partial class Scene2D : Behaviour, EngineModule, InputModule
             instance = null;
     }
 
-    // ---- installing scene data -------------------------------------------------------------
-
-    /// <summary>Stores the canvas size and lays out the layers again.</summary>
-    public static void SetScreenSize(int width, int height)
-    {
-        screenWidth = width;
-        screenHeight = height;
-        instance?.LayoutLayers();
-    }
-
-    /// <summary>Replaces every layer (destroying every object) with layers made from the descriptions.</summary>
-    public static void SetLayers(List<LayerDescription>? layerList)
-    {
-        if (RequireInstance("install layers") is { } scene)
-            scene.BuildLayers(layerList);
-    }
-
-    /// <summary>Installs the node descriptions by id (a later id wins); onFinish runs once done.</summary>
-    public static void SetNodeDescriptions(List<NodeDescription>? list, Action? onFinish)
-    {
-        var scene = RequireInstance("install node descriptions");
-        if (scene == null)
-        {
-            onFinish?.Invoke();
-            return;
-        }
-        if (list == null)
-            scene.descriptions = null;
-        else
-        {
-            var map = new Dictionary<string, NodeDescription>(list.Count, StringComparer.Ordinal);
-            foreach (var d in list)
-                if (d?.id != null)
-                    map[d.id] = d;
-            scene.descriptions = map;
-        }
-        if (scene.objects is { Count: > 0 })
-            scene.LiveUpdateDescriptions(onFinish);
-        else
-        {
-            nodeIndexTable.Clear();
-            onFinish?.Invoke();
-        }
-    }
-
-    private static Scene2D? RequireInstance(string what)
-    {
-        if (instance != null && !instance.IsDestroyed)
-            return instance;
-        Log.Error($"Scene2D: cannot {what}: there is no scene module.");
-        return null;
-    }
-
     // Live objects keep their trees until a later state rebuilds them with the new descriptions.
     private void LiveUpdateDescriptions(Action? onFinish) => onFinish?.Invoke();
 
     /// <summary>Destroys every object, layer and the camera node, then builds the layers of the list in order.</summary>
     public void BuildLayers(List<LayerDescription>? layerList)
     {
-        if (objects is { Count: > 0 })
-        {
-            for (int i = 0; i < objects.Count; i++)
-            {
-                try
-                {
-                    objects.GetAt(i).Value.Destroy();
-                }
-                catch (Exception)
-                {
-                    // One broken object must not keep the others alive.
-                }
-            }
-            objects.Clear();
-        }
-        foreach (var layer in layers)
-        {
-            try
-            {
-                layer.Destroy();
-            }
-            catch (Exception)
-            {
-                // Likewise per layer.
-            }
-        }
-        layers = new List<SceneLayer>();
-        layerDescriptions = layerList;
-        cameraNode?.Destroy();
-        cameraNode = new CameraNode(layers);
-        if (layerList == null)
-            return;
-        foreach (var d in layerList)
-        {
-            if (string.IsNullOrEmpty(d?.name))
-                continue;
-            layers.Add(new SceneLayer(d.name, _mainCamera, _root));
-            if (MathF.Abs(d.influence - 1f) > 0.01f)
-                cameraNode.SetInfluence(d.name, d.influence);
-        }
-        LayoutLayers();
+        objects.DestroyAll();
+        layers.Build(layerList);
     }
 
     /// <summary>Lays out every layer for the canvas size; nothing before the size is known.</summary>
-    public void LayoutLayers()
-    {
-        if (screenHeight == 0)
-            return;
-        foreach (var layer in layers)
-            layer.Layout();
-    }
+    public void LayoutLayers() => layers.Layout();
 
     // ---- engine hooks ------------------------------------------------------------------------
 
@@ -232,145 +130,34 @@ public partial class Scene2D : Behaviour, EngineModule, InputModule
     public bool Apply(CommandTimeline timeline, Command command, AssetLookup resources)
     {
         lastResources = resources;
-        if (layerDescriptions == null || descriptions == null)
+        if (layers.Descriptions == null || building.Descriptions == null)
             return false;
-        return ScheduleCommand(timeline, command, resources);
+        return sceneCommands.Schedule(timeline, command, resources);
     }
 
     public void BeginState(CommandTimeline timeline, Command[] commands, AssetLookup resources)
     {
-        if (layerDescriptions == null || descriptions == null || cameraNode == null)
+        if (layers.Descriptions == null || building.Descriptions == null || layers.CameraNode is not { } cameraNode)
             return;
-        objects ??= new OrderedDictionary<string, SceneObject>(StringComparer.Ordinal);
-        foreach (var layer in layers)
-        {
-            layer.colour = layer.settledColour = Color.White;
-            layer.saturation = layer.settledSaturation = 1f;
-            ApplyLayerColour(layer);
-        }
+        objects.EnsureMap();
+        layers.ResetTints();
         var pending = PrepareObjects(commands, null) ?? new OrderedDictionary<string, PendingObject>();
-        var ids = new string[objects.Count];
-        for (int i = 0; i < ids.Length; i++)
-            ids[i] = objects.GetAt(i).Key;
-        foreach (var id in ids)
-        {
-            var obj = objects[id];
-            if (!pending.TryGetValue(id, out var p))
-            {
-                obj.Destroy();
-                objects.Remove(id);
-                continue;
-            }
-            obj.SetVisible(false);
-            obj.root.PruneChildren(p.nodeIndices);
-            obj.nodeTree?.Destroy();
-            obj.nodeTree = null;
-        }
-        for (int i = 0; i < pending.Count; i++)
-        {
-            var (id, p) = pending.GetAt(i);
-            if (!objects.TryGetValue(id, out var obj))
-            {
-                obj = new SceneObject(id, cameraNode);
-                objects.Add(id, obj);
-                obj.SetVisible(false);
-            }
-            obj.pendingVariables = p.pendingVariables;
-        }
+        objects.Reconcile(pending, cameraNode);
         UpdateDrawOrder();
-        cameraPosition = new MoveCameraXY();
-        SetCamera(Vector2.Zero, 1f);
+        camera.Reset();
     }
 
     public void UpdateModule(CommandTimeline timeline, float dt)
     {
-        int w = Screen.Width, h = Screen.Height;
-        if (w != outputWidth || h != outputHeight)
-        {
-            outputWidth = w;
-            outputHeight = h;
-            LayoutLayers();
-        }
-        if (objects == null)
-            return;
-        try
-        {
-            for (int i = 0; i < objects.Count; i++)
-                objects.GetAt(i).Value.Update(dt);
-        }
-        catch (Exception)
-        {
-            // A failing object ends this frame's object updates; the next frame tries again.
-        }
+        layers.FollowOutputSize(Screen.Width, Screen.Height);
+        objects.Update(dt);
     }
 
     public bool IsBlockingInput() => false;
 
     /// <summary>A tap reaches the first visible clickable object under it (in map order), which plays from its label once.</summary>
-    public bool OnInput(int x, int y, int screenWidth, int screenHeight)
-    {
-        if (objects == null || _mainCamera == null)
-            return false;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var obj = objects.GetAt(i).Value;
-            if (!obj.IsVisible || obj.clickNextID == null)
-                continue;
-            bool hit;
-            try
-            {
-                var world = _mainCamera.ScreenToWorldPoint(new Vector3(x, y, 0f));
-                hit = obj.root.HitTest(new Vector2(world.X, world.Y));
-            }
-            catch (Exception)
-            {
-                // An object that cannot be hit-tested is skipped.
-                continue;
-            }
-            if (!hit)
-                continue;
-            var label = obj.clickNextID;
-            obj.clickNextID = null;
-            Engine.StartAt(label, true, null);
-            return true;
-        }
-        return false;
-    }
-
-    // ---- queries and helpers -----------------------------------------------------------------
-
-    /// <summary>The object of the id, or none (the command id is for callers' messages only).</summary>
-    public SceneObject? FindObject(string? id, string? commandID)
-    {
-        if (objects == null || id == null)
-            return null;
-        return objects.TryGetValue(id, out var obj) ? obj : null;
-    }
-
-    /// <summary>The installed description of the id, or none.</summary>
-    public NodeDescription? FindDescription(string? id)
-    {
-        if (descriptions == null || id == null)
-            return null;
-        return descriptions.TryGetValue(id, out var d) ? d : null;
-    }
-
-    /// <summary>Greys a colour by the factor: 1 keeps it, 0 gives its grey with alpha 1.</summary>
-    public static Color ApplySaturation(Color c, float s)
-    {
-        float grey = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
-        return new Color(grey + (c.R - grey) * s, grey + (c.G - grey) * s, grey + (c.B - grey) * s, 1f + (c.A - 1f) * s);
-    }
-
-    /// <summary>The world point under a screen point, through the main camera; (0, 0) without one.</summary>
-    public static Vector2 ScreenToWorld(Vector2 screen)
-    {
-        var camera = instance?._mainCamera;
-        if (camera == null)
-            return Vector2.Zero;
-        var w = camera.ScreenToWorldPoint(new Vector3(screen, 0f));
-        return new Vector2(w.X, w.Y);
-    }
+    public bool OnInput(int x, int y, int screenWidth, int screenHeight) =>
+        _mainCamera != null && objects.Tap(_mainCamera, x, y);
 
     /// <summary>Renders the current scene into the texture through the scene camera, at the texture's size.</summary>
     public void RenderTo(RenderTexture? texture)
@@ -379,13 +166,7 @@ public partial class Scene2D : Behaviour, EngineModule, InputModule
             return;
         UpdateModule(Engine.current?.Timeline ?? new CommandTimeline(), 0f);
         _sceneRenderCamera.TargetTexture = texture;
-        bool resized = outputWidth != texture.Width || outputHeight != texture.Height;
-        if (resized)
-        {
-            outputWidth = texture.Width;
-            outputHeight = texture.Height;
-            LayoutLayers();
-        }
+        bool resized = layers.FollowOutputSize(texture.Width, texture.Height);
         try
         {
             _sceneRenderCamera.Render();
@@ -394,11 +175,55 @@ public partial class Scene2D : Behaviour, EngineModule, InputModule
         {
             _sceneRenderCamera.TargetTexture = null;
             if (resized)
-            {
-                outputWidth = Screen.Width;
-                outputHeight = Screen.Height;
-                LayoutLayers();
-            }
+                layers.SetOutputSize(Screen.Width, Screen.Height);
         }
     }
+
+    // ---- the parts' operations ---------------------------------------------------------------
+
+    /// <summary>The object of the id, or none (the command id is for callers' messages only).</summary>
+    public SceneObject? FindObject(string? id, string? commandID) => objects.Find(id);
+
+    /// <summary>The installed description of the id, or none.</summary>
+    public NodeDescription? FindDescription(string? id) => building.FindDescription(id);
+
+    /// <summary>
+    /// The objects a state adds, with their descriptions, variables and node indices; assets are requested
+    /// when a collector is given. None when the scene has no layers or descriptions and an object is added.
+    /// </summary>
+    public OrderedDictionary<string, PendingObject>? PrepareObjects(Command[]? commands, AssetCollector? collector) =>
+        building.PrepareObjects(commands, collector);
+
+    /// <summary>Spaces the layers back to front and the objects by draw order (higher order in front).</summary>
+    public void UpdateDrawOrder() => building.UpdateDrawOrder();
+
+    /// <summary>Applies the object's colour on every layer.</summary>
+    public void ApplyObjectColour(SceneObject obj) => colours.ApplyObjectColour(obj);
+
+    /// <summary>Applies the layer's colour to every object.</summary>
+    public void ApplyLayerColour(SceneLayer layer) => colours.ApplyLayerColour(layer);
+
+    /// <summary>A new material of the named shader, or none; each name is looked up once, failures included.</summary>
+    public Material? CreateMaterial(string name) => transitions.CreateMaterial(name);
+
+    /// <summary>
+    /// Places the camera node so that the canvas point centre + p is shown at the canvas centre, magnified
+    /// s times about it; a zoom below the smallest positive float changes nothing.
+    /// </summary>
+    public void SetCamera(Vector2 p, float s) => camera.SetCamera(p, s);
+
+    /// <summary>
+    /// Blends two camera placements at progress t (not limited to 0..1): zoom geometrically, with the
+    /// position following the zoom, so a zoom-in move keeps its target steady; linearly for nearly equal zooms.
+    /// </summary>
+    public void LerpCamera(Vector2 p0, float s0, Vector2 p1, float s1, float t) => camera.LerpCamera(p0, s0, p1, s1, t);
+
+    /// <summary>The plain position and scale an object move aims at: coordinates, another object, or its anchor.</summary>
+    public MoveObjectXY ResolveMove(MoveObject? move) => camera.ResolveMove(move);
+
+    /// <summary>
+    /// The camera placement a camera move aims at: coordinates, the centre of another object, or its anchor
+    /// at its natural size. A scaled id form resolves like the plain id form.
+    /// </summary>
+    public MoveCameraXY ResolveCamera(MoveCamera? move) => camera.ResolveCamera(move);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velquor.Platform.Core;
+using Velquor.Player.Resources.Assets;
 using Velquor.Player.Scene2DNodes;
 using PInput = Velquor.Platform.Input.Input;
 
@@ -42,6 +43,40 @@ public class SceneModuleTests : SceneTestBase
         Begin(Add("o", "g"));
         Assert.Empty(scene.Objects!);
         Assert.False(scene.Apply(new CommandTimeline(), Add("o", "g"), null!));
+    }
+
+    private sealed class LooseDescription : Scene2D.NodeDescription;
+
+    private sealed class LooseFactory : NodeFactory
+    {
+        public IReadOnlyList<Scene2D.NodeDescription>? ExpandDescription(Scene2D.NodeDescription d, IReadOnlyDictionary<string, string>? v) => null;
+        public void Preload(AssetCollector c, Scene2D.NodeDescription d) { }
+        public Scene2D.Node? Create(AssetLookup? r, Scene2D.NodeDescription d, TransformNodeInstance p) => null;
+    }
+
+    [Fact]
+    public void A_runtime_reset_forgets_the_instance_the_factories_the_node_indices_and_the_canvas_size()
+    {
+        Install(["bg"], Group("g", Leaf("a", "bg")));
+        Begin(Add("o", "g"));
+        // Not owned by a behaviour, so only the reset itself can remove it.
+        Scene2D.RegisterNodeFactory<LooseDescription>(new LooseFactory());
+
+        for (int round = 0; round < 2; round++)
+        {
+            Runtime.Reset();
+            Assert.Null(Scene2D.instance);
+            Assert.Null(Scene2D.FindFactory(new LooseDescription()));
+            Assert.Empty(Scene2D.nodeIndexTable);
+            Assert.Equal((0, 0), (Scene2D.screenWidth, Scene2D.screenHeight));
+
+            // The hook stays for the next reset.
+            var next = new GameObject("scene").AddComponent<Scene2D>();
+            Assert.Same(next, Scene2D.instance);
+            Scene2D.SetScreenSize(W, H);
+            Scene2D.RegisterNodeFactory<LooseDescription>(new LooseFactory());
+            Scene2D.Node.GetNodeIndex("kept until the reset", true);
+        }
     }
 
     [Fact]

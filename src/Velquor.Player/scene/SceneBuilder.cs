@@ -4,10 +4,49 @@ using Velquor.Player.Scene2DNodes;
 
 namespace Velquor.Player;
 
-public partial class Scene2D
+/// <summary>
+/// Builds the scene's objects: it holds the installed node descriptions, prepares the objects a state adds
+/// (with their asset requests), builds node trees from descriptions, and spaces layers, objects and the
+/// drawing nodes of each tree in depth.
+/// </summary>
+internal sealed class SceneBuilder
 {
+    private static readonly List<Scene2D.Node> leafScratch = new();
+
+    private readonly Scene2D scene;
     private readonly List<(SceneObject obj, int mapIndex)> drawOrder = new();
-    private static readonly List<Node> leafScratch = new();
+    private Dictionary<string, Scene2D.NodeDescription>? descriptions;
+
+    public SceneBuilder(Scene2D scene)
+    {
+        this.scene = scene;
+    }
+
+    /// <summary>The installed node descriptions by id, or none.</summary>
+    public Dictionary<string, Scene2D.NodeDescription>? Descriptions => descriptions;
+
+    /// <summary>Installs the descriptions by id (a later id wins); none forgets them.</summary>
+    public void InstallDescriptions(List<Scene2D.NodeDescription>? list)
+    {
+        if (list == null)
+        {
+            descriptions = null;
+            return;
+        }
+        var map = new Dictionary<string, Scene2D.NodeDescription>(list.Count, StringComparer.Ordinal);
+        foreach (var d in list)
+            if (d?.id != null)
+                map[d.id] = d;
+        descriptions = map;
+    }
+
+    /// <summary>The installed description of the id, or none.</summary>
+    public Scene2D.NodeDescription? FindDescription(string? id)
+    {
+        if (descriptions == null || id == null)
+            return null;
+        return descriptions.TryGetValue(id, out var d) ? d : null;
+    }
 
     /// <summary>
     /// The objects a state adds, with their descriptions, variables and node indices; assets are requested
@@ -24,7 +63,7 @@ public partial class Scene2D
             {
                 case AddObject add:
                 {
-                    if (layerDescriptions == null || descriptions == null)
+                    if (scene.LayerDescriptions == null || descriptions == null)
                         return null;
                     if (string.IsNullOrEmpty(add.objectID))
                         break;
@@ -53,12 +92,12 @@ public partial class Scene2D
     }
 
     /// <summary>Adds the node indices of a description tree to the set and requests its assets, for the variables given.</summary>
-    public static void Preload(AssetCollector? collector, HashSet<int>? indices, NodeDescription? description, IReadOnlyDictionary<string, string>? variables)
+    public static void Preload(AssetCollector? collector, HashSet<int>? indices, Scene2D.NodeDescription? description, IReadOnlyDictionary<string, string>? variables)
     {
-        var factory = FindFactory(description);
+        var factory = Scene2D.FindFactory(description);
         if (factory == null)
             return;
-        indices?.Add(Node.GetNodeIndex(description!.id, true));
+        indices?.Add(Scene2D.Node.GetNodeIndex(description!.id, true));
         if (collector != null)
             factory.Preload(collector, description!);
         var children = factory.ExpandDescription(description!, variables);
@@ -72,9 +111,9 @@ public partial class Scene2D
     /// Shows or creates the node of a description under the parent; a group then hides its children and
     /// shows or creates exactly those its description expands to for the variables. A failing branch is left unbuilt.
     /// </summary>
-    public static void BuildNode(AssetLookup? resources, NodeDescription? description, TransformNodeInstance parent, IReadOnlyDictionary<string, string>? variables)
+    public static void BuildNode(AssetLookup? resources, Scene2D.NodeDescription? description, TransformNodeInstance parent, IReadOnlyDictionary<string, string>? variables)
     {
-        var factory = FindFactory(description);
+        var factory = Scene2D.FindFactory(description);
         if (factory == null)
             return;
         try
@@ -116,11 +155,14 @@ public partial class Scene2D
     /// <summary>Spaces the layers back to front and the objects by draw order (higher order in front).</summary>
     public void UpdateDrawOrder()
     {
+        var objects = scene.Objects;
         if (objects == null)
             return;
+        var layers = scene.Layers;
+        float spacing = scene._objectZSpacing;
         int n = objects.Count, layerCount = layers.Count;
         for (int i = 0; i < layerCount; i++)
-            layers[i].SetZ(_objectZSpacing * n * (layerCount - i));
+            layers[i].SetZ(spacing * n * (layerCount - i));
         drawOrder.Clear();
         for (int i = 0; i < n; i++)
             drawOrder.Add((objects.GetAt(i).Value, i));
@@ -129,7 +171,7 @@ public partial class Scene2D
         {
             var obj = drawOrder[i].obj;
             obj.order = i;
-            obj.SetZ(-_objectZSpacing * i);
+            obj.SetZ(-spacing * i);
         }
         drawOrder.Clear();
     }
@@ -145,7 +187,7 @@ public partial class Scene2D
         leafScratch.Clear();
     }
 
-    private static void CollectChildren(TransformNodeInstance group, List<Node> into)
+    private static void CollectChildren(TransformNodeInstance group, List<Scene2D.Node> into)
     {
         var children = group.Children;
         for (int i = 0; i < children.Count; i++)
@@ -155,25 +197,5 @@ public partial class Scene2D
             else
                 into.Add(children[i]);
         }
-    }
-
-    /// <summary>Gives the object's tree the product of the layer's and the object's colour and saturation for that layer.</summary>
-    public static void ApplyColour(SceneLayer layer, SceneObject obj) =>
-        obj.root.SetColor(layer.Name, layer.colour * obj.colour, layer.saturation * obj.saturation);
-
-    /// <summary>Applies the object's colour on every layer.</summary>
-    public void ApplyObjectColour(SceneObject obj)
-    {
-        for (int i = 0; i < layers.Count; i++)
-            ApplyColour(layers[i], obj);
-    }
-
-    /// <summary>Applies the layer's colour to every object.</summary>
-    public void ApplyLayerColour(SceneLayer layer)
-    {
-        if (objects == null)
-            return;
-        for (int i = 0; i < objects.Count; i++)
-            ApplyColour(layer, objects.GetAt(i).Value);
     }
 }

@@ -1,11 +1,38 @@
 using System.Numerics;
+using Velquor.Platform.Core;
 using Velquor.Player.Commands.Scene2D;
 using Velquor.Player.Scene2DNodes;
 
 namespace Velquor.Player;
 
-public partial class Scene2D
+/// <summary>
+/// Where the scene camera looks: the settled camera position, the placement of the camera node for a
+/// position and zoom, the targets object and camera moves resolve to, and the camera commands' timeline entries.
+/// </summary>
+internal sealed class CameraPlacement
 {
+    private readonly Scene2D scene;
+    private MoveCameraXY position = new();
+
+    public CameraPlacement(Scene2D scene)
+    {
+        this.scene = scene;
+    }
+
+    /// <summary>The camera's settled position and zoom.</summary>
+    public MoveCameraXY Position
+    {
+        get => position;
+        set => position = value ?? new MoveCameraXY();
+    }
+
+    /// <summary>Settles the camera at the canvas centre at zoom 1, as every state begins.</summary>
+    public void Reset()
+    {
+        position = new MoveCameraXY();
+        SetCamera(Vector2.Zero, 1f);
+    }
+
     /// <summary>
     /// Places the camera node so that the canvas point centre + p is shown at the canvas centre, magnified
     /// s times about it; a zoom below the smallest positive float changes nothing.
@@ -45,10 +72,10 @@ public partial class Scene2D
 
     private void PlaceCamera(Vector2 p, float s)
     {
-        if (cameraNode == null)
+        if (scene.CameraNode is not { } cameraNode)
             return;
         float a = (1f - s) / 2f;
-        cameraNode.Position = new Vector2(a * screenWidth - p.X * s, a * screenHeight - p.Y * s);
+        cameraNode.Position = new Vector2(a * Scene2D.screenWidth - p.X * s, a * Scene2D.screenHeight - p.Y * s);
         cameraNode.Scale = s;
     }
 
@@ -63,7 +90,7 @@ public partial class Scene2D
                 return xy;
             case MoveObjectID target:
             {
-                var obj = FindObject(target.targetID, null);
+                var obj = scene.FindObject(target.targetID, null);
                 if (obj == null)
                     return new MoveObjectXY();
                 var root = obj.root;
@@ -94,11 +121,11 @@ public partial class Scene2D
                 return xy;
             case MoveCameraID target:
             {
-                var obj = FindObject(target.targetID, null);
+                var obj = scene.FindObject(target.targetID, null);
                 if (obj == null)
                     return new MoveCameraXY();
                 var root = obj.root;
-                float halfW = screenWidth / 2f, halfH = screenHeight / 2f;
+                float halfW = Scene2D.screenWidth / 2f, halfH = Scene2D.screenHeight / 2f;
                 if (root.FindNode(target.anchor) is AnchorNodeInstance anchor
                     && root.Parent?.TryGetLayerTransform(anchor.AnchorLayer()) is { } t)
                 {
@@ -115,5 +142,46 @@ public partial class Scene2D
             default:
                 return new MoveCameraXY();
         }
+    }
+
+    public void ScheduleMove(CommandTimeline timeline, MoveCamera move)
+    {
+        if (move.time <= SceneCommands.InstantTime)
+        {
+            timeline.AddEvent(move.id, move.startTime, _ => PlaceCameraAt(ResolveCamera(move)));
+            return;
+        }
+        // A move aimed at an object frames it where the object ends up in the same frame.
+        int order = move is MoveCameraID ? SceneCommands.CameraTargetOrder : 0;
+        timeline.AddLerp(move.id, move.startTime, move.time, move.easing, p =>
+        {
+            var target = ResolveCamera(move);
+            var from = position;
+            LerpCamera(new Vector2(from.x, from.y), from.scale, new Vector2(target.x, target.y), target.scale, p);
+        }, order);
+        timeline.AddEvent(null, move.startTime + move.time, _ => position = ResolveCamera(move));
+    }
+
+    public void ScheduleFollow(CommandTimeline timeline, CameraFollow follow)
+    {
+        var target = new MoveCameraID { targetID = follow.targetID, anchor = follow.anchor };
+        timeline.AddLerp(follow.id, follow.startTime, follow.time, _ => PlaceCameraAt(ResolveCamera(target)), SceneCommands.CameraTargetOrder);
+    }
+
+    // A zoom of 0 or less is not applied, but it is still the settled position.
+    private void PlaceCameraAt(MoveCameraXY target)
+    {
+        SetCamera(new Vector2(target.x, target.y), target.scale);
+        position = target;
+    }
+
+    public void ScheduleShake(CommandTimeline timeline, ShakeCamera shake)
+    {
+        timeline.AddLerp(shake.id, shake.startTime, shake.time, p =>
+        {
+            float dx = SharedRandom.Range(-shake.amountX, shake.amountX);
+            float dy = SharedRandom.Range(-shake.amountY, shake.amountY);
+            scene.CameraNode?.ApplyShake(shake.layers, (1f - p) * dx, (1f - p) * dy);
+        }, SceneCommands.ShakeOrder);
     }
 }

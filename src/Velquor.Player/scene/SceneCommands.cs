@@ -6,21 +6,32 @@ using Velquor.Player.Scene2DNodes;
 
 namespace Velquor.Player;
 
-public partial class Scene2D
+/// <summary>
+/// Turns the scene commands into timeline entries: the object commands here, the camera, colour, tint and
+/// transition commands through the parts of the scene that own them.
+/// </summary>
+internal sealed class SceneCommands
 {
     // At or below this duration a move, animation or tint happens at once.
-    private const float InstantTime = 0.001f;
+    public const float InstantTime = 0.001f;
 
     // Lerp orders within one frame: objects first, then followers, then the camera framing them, then the shake.
-    private const int FollowOrder = 1;
-    private const int CameraTargetOrder = 16;
-    private const int ShakeOrder = 17;
+    public const int FollowOrder = 1;
+    public const int CameraTargetOrder = 16;
+    public const int ShakeOrder = 17;
+
+    private readonly Scene2D scene;
+
+    public SceneCommands(Scene2D scene)
+    {
+        this.scene = scene;
+    }
 
     /// <summary>
     /// Schedules a scene command on the state's timeline; false when the command is not a scene command.
     /// Every entry looks its object up by id when it runs, so it acts on whichever object holds the id then.
     /// </summary>
-    private bool ScheduleCommand(CommandTimeline timeline, Command command, AssetLookup resources)
+    public bool Schedule(CommandTimeline timeline, Command command, AssetLookup resources)
     {
         switch (command)
         {
@@ -31,7 +42,7 @@ public partial class Scene2D
                 timeline.AddEvent(set.id, set.startTime, _ => SetVariablesAction(set, resources));
                 return true;
             case RemoveObject remove:
-                timeline.AddEvent(remove.id, remove.startTime, _ => FindObject(remove.objectID, remove.id)?.root.SetVisible(false));
+                timeline.AddEvent(remove.id, remove.startTime, _ => scene.FindObject(remove.objectID, remove.id)?.root.SetVisible(false));
                 return true;
             case MoveObject move:
                 ScheduleMove(timeline, move);
@@ -42,22 +53,22 @@ public partial class Scene2D
             case FlipObject flip:
                 timeline.AddEvent(flip.id, flip.startTime, _ =>
                 {
-                    if (FindObject(flip.objectID, flip.id) is { } obj)
+                    if (scene.FindObject(flip.objectID, flip.id) is { } obj)
                         obj.root.FlipX = !obj.root.FlipX;
                 });
                 return true;
             case PushObjectFront front:
                 timeline.AddEvent(front.id, front.startTime, _ =>
                 {
-                    if (FindObject(front.objectID, front.id) is { } obj)
+                    if (scene.FindObject(front.objectID, front.id) is { } obj)
                         BringToFront(obj);
                 });
                 return true;
             case SetObjectColor colour:
-                ScheduleObjectColour(timeline, colour);
+                scene.colours.ScheduleObjectColour(timeline, colour);
                 return true;
             case ObjectTransition transition:
-                ScheduleObjectTransition(timeline, transition);
+                scene.transitions.Schedule(timeline, transition);
                 return true;
             case AnimateObject animate:
                 ScheduleAnimate(timeline, animate);
@@ -65,21 +76,21 @@ public partial class Scene2D
             case SetObjectClickable clickable:
                 timeline.AddEvent(clickable.id, clickable.startTime, _ =>
                 {
-                    if (FindObject(clickable.objectID, clickable.id) is { } obj)
+                    if (scene.FindObject(clickable.objectID, clickable.id) is { } obj)
                         obj.clickNextID = clickable.nextID;
                 });
                 return true;
             case MoveCamera moveCamera:
-                ScheduleCameraMove(timeline, moveCamera);
+                scene.camera.ScheduleMove(timeline, moveCamera);
                 return true;
             case CameraFollow cameraFollow:
-                ScheduleCameraFollow(timeline, cameraFollow);
+                scene.camera.ScheduleFollow(timeline, cameraFollow);
                 return true;
             case ShakeCamera shake:
-                ScheduleShake(timeline, shake);
+                scene.camera.ScheduleShake(timeline, shake);
                 return true;
             case CameraColor layerColour:
-                ScheduleLayerColour(timeline, layerColour);
+                scene.layers.ScheduleTint(timeline, layerColour);
                 return true;
             case Particles particles:
             {
@@ -100,9 +111,9 @@ public partial class Scene2D
 
     private void AddAction(AddObject add, AssetLookup resources)
     {
-        if (FindObject(add.objectID, add.id) is not { } obj || objects == null)
+        if (scene.FindObject(add.objectID, add.id) is not { } obj || scene.Objects == null)
             return;
-        var description = FindDescription(add.descriptionID) ?? new BareNodeDescription(add.descriptionID);
+        var description = scene.FindDescription(add.descriptionID) ?? new BareNodeDescription(add.descriptionID);
         if (!ReferenceEquals(description, obj.description))
         {
             obj.root.Destroy();
@@ -115,11 +126,11 @@ public partial class Scene2D
         obj.position = new MoveObjectXY();
         BringToFront(obj);
         obj.variables.Clear();
-        BuildNode(resources, obj.description, obj.root, obj.variables);
-        UpdateZORder(obj.root, _objectZSpacing);
+        SceneBuilder.BuildNode(resources, obj.description, obj.root, obj.variables);
+        SceneBuilder.UpdateZORder(obj.root, scene._objectZSpacing);
         obj.colour = obj.settledColour = Color.White;
         obj.saturation = obj.settledSaturation = 1f;
-        ApplyObjectColour(obj);
+        scene.colours.ApplyObjectColour(obj);
         obj.root.SetVariables(obj.variables);
         obj.clickNextID = null;
     }
@@ -127,21 +138,21 @@ public partial class Scene2D
     // The nodes that exist get the new values first; nodes the rebuild creates see them at the next change.
     private void SetVariablesAction(SetObjectVars set, AssetLookup resources)
     {
-        if (FindObject(set.objectID, set.id) is not { } obj)
+        if (scene.FindObject(set.objectID, set.id) is not { } obj)
             return;
         if (set.variables != null)
             foreach (var pair in set.variables)
                 obj.variables[pair.Key] = pair.Value;
         obj.root.SetVariables(obj.variables);
-        BuildNode(resources, obj.description, obj.root, obj.variables);
-        UpdateZORder(obj.root, _objectZSpacing);
-        ApplyObjectColour(obj);
+        SceneBuilder.BuildNode(resources, obj.description, obj.root, obj.variables);
+        SceneBuilder.UpdateZORder(obj.root, scene._objectZSpacing);
+        scene.colours.ApplyObjectColour(obj);
     }
 
     private void BringToFront(SceneObject obj)
     {
-        obj.order = objects?.Count ?? 0;
-        UpdateDrawOrder();
+        obj.order = scene.Objects?.Count ?? 0;
+        scene.building.UpdateDrawOrder();
     }
 
     private void ScheduleMove(CommandTimeline timeline, MoveObject move)
@@ -150,25 +161,25 @@ public partial class Scene2D
         {
             timeline.AddEvent(move.id, move.startTime, _ =>
             {
-                if (FindObject(move.objectID, move.id) is { } obj)
-                    Place(obj, ResolveMove(move));
+                if (scene.FindObject(move.objectID, move.id) is { } obj)
+                    Place(obj, scene.camera.ResolveMove(move));
             });
             return;
         }
         timeline.AddLerp(move.id, move.startTime, move.time, move.easing, p =>
         {
-            if (FindObject(move.objectID, move.id) is not { } obj)
+            if (scene.FindObject(move.objectID, move.id) is not { } obj)
                 return;
             // The target is resolved at every step, so a move onto a moving object ends on it.
-            var target = ResolveMove(move);
+            var target = scene.camera.ResolveMove(move);
             var from = obj.position ?? new MoveObjectXY();
             obj.root.Position = new(from.x + (target.x - from.x) * p, from.y + (target.y - from.y) * p);
             obj.root.Scale = from.scale + (target.scale - from.scale) * p;
         }, 0);
         timeline.AddEvent(null, move.startTime + move.time, _ =>
         {
-            if (FindObject(move.objectID, move.id) is { } obj)
-                obj.position = ResolveMove(move);
+            if (scene.FindObject(move.objectID, move.id) is { } obj)
+                obj.position = scene.camera.ResolveMove(move);
         });
     }
 
@@ -177,8 +188,8 @@ public partial class Scene2D
         var target = new MoveObjectID { targetID = follow.targetID, anchor = follow.anchor };
         timeline.AddLerp(follow.id, follow.startTime, follow.time, _ =>
         {
-            if (FindObject(follow.objectID, follow.id) is { } obj)
-                Place(obj, ResolveMove(target));
+            if (scene.FindObject(follow.objectID, follow.id) is { } obj)
+                Place(obj, scene.camera.ResolveMove(target));
         }, FollowOrder);
     }
 
@@ -193,20 +204,20 @@ public partial class Scene2D
     {
         if (animate.time <= InstantTime)
         {
-            timeline.AddEvent(animate.id, animate.startTime, _ => FindObject(animate.objectID, animate.id)?.root.Animate(animate.animation, -1f));
+            timeline.AddEvent(animate.id, animate.startTime, _ => scene.FindObject(animate.objectID, animate.id)?.root.Animate(animate.animation, -1f));
             return;
         }
-        timeline.AddLerp(animate.id, animate.startTime, animate.time, p => FindObject(animate.objectID, animate.id)?.root.Animate(animate.animation, p), 0);
+        timeline.AddLerp(animate.id, animate.startTime, animate.time, p => scene.FindObject(animate.objectID, animate.id)?.root.Animate(animate.animation, p), 0);
     }
 
     private void ParticlesAction(Particles command, string particleID, AssetLookup resources)
     {
-        if (objects == null || objects.ContainsKey(particleID))
+        if (scene.Objects is not { } objects || objects.ContainsKey(particleID))
             return;
         var bundle = string.IsNullOrEmpty(command.path) ? null : resources?.Get<ParticleBundle>(command.path, command.atlasPath);
         if (bundle == null)
             return;
-        var obj = new SceneObject(particleID, cameraNode);
+        var obj = new SceneObject(particleID, scene.CameraNode);
         objects[particleID] = obj;
         var layerTransform = obj.root.GetOrCreateLayerTransform(command.layer);
         if (layerTransform == null)
@@ -220,15 +231,15 @@ public partial class Scene2D
         effect.SetRotation(command.rotation * MathF.PI / 180f);
         _ = new ParticlesNodeInstance(particleID, obj.root, effect, command.layer);
         BringToFront(obj);
-        ApplyEveryLayerColour();
+        scene.colours.ApplyEveryLayerColour();
     }
 
     // The object gets one video node that fills the screen's height, centred, playing once.
     private void VideoAction(Video command, string videoID, AssetLookup resources)
     {
-        if (objects == null || objects.ContainsKey(videoID))
+        if (scene.Objects is not { } objects || objects.ContainsKey(videoID))
             return;
-        var obj = new SceneObject(videoID, cameraNode);
+        var obj = new SceneObject(videoID, scene.CameraNode);
         objects[videoID] = obj;
         // A layer the scene lacks leaves the object empty where it is in the draw order.
         if (obj.root.GetOrCreateLayerTransform(command.layer) == null)
@@ -237,21 +248,15 @@ public partial class Scene2D
         {
             path = command.path,
             layer = command.layer,
-            x = screenWidth / 2,
+            x = Scene2D.screenWidth / 2,
             y = 0f,
             w = 0f,
-            h = screenHeight,
+            h = Scene2D.screenHeight,
             loop = false,
         };
-        BuildNode(resources, description, obj.root, obj.variables);
-        UpdateZORder(obj.root, _objectZSpacing);
+        SceneBuilder.BuildNode(resources, description, obj.root, obj.variables);
+        SceneBuilder.UpdateZORder(obj.root, scene._objectZSpacing);
         BringToFront(obj);
-        ApplyEveryLayerColour();
-    }
-
-    private void ApplyEveryLayerColour()
-    {
-        for (int i = 0; i < layers.Count; i++)
-            ApplyLayerColour(layers[i]);
+        scene.colours.ApplyEveryLayerColour();
     }
 }
