@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Velquor.MediaFixtures;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Resources.Images;
 
@@ -18,7 +19,7 @@ public class DdsLoadBenchmarks
     public string Blocks { get; set; } = "DXT1";
 
     [GlobalSetup]
-    public void Setup() => file = BenchImages.Dds(2048, Blocks == "DXT5");
+    public void Setup() => file = ImageFiles.DdsMipChain(2048, Blocks == "DXT5");
 
     [Benchmark(Baseline = true)]
     public byte[] CopyBlocks() => file.AsSpan(128).ToArray();

@@ -82,8 +82,11 @@ public sealed class Material
         get => keywords.ToArray();
         set
         {
+            var next = new List<string>();
+            foreach (var k in value ?? []) if (!string.IsNullOrEmpty(k) && !next.Contains(k)) next.Add(k);
+            if (next.SequenceEqual(keywords)) return;
             keywords.Clear();
-            foreach (var k in value ?? []) if (!string.IsNullOrEmpty(k) && !keywords.Contains(k)) keywords.Add(k);
+            keywords.AddRange(next);
             variant = null;
         }
     }

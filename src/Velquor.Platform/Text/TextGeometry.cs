@@ -21,6 +21,11 @@ public sealed class TextGeometry
     private bool quadsDirty = true;
     private float rasterScale = 1f;
 
+    // Layouts and quad builds run so far, so tests can see that unchanged input is not laid out again.
+    internal int LayoutPasses { get; private set; }
+
+    internal int QuadPasses { get; private set; }
+
     /// <summary>Raster pixels per layout unit (1 when one unit is one screen pixel).</summary>
     public float RasterScale
     {
@@ -118,6 +123,7 @@ public sealed class TextGeometry
         if (!layoutDirty) return;
         layoutDirty = false;
         quadsDirty = true;
+        LayoutPasses++;
         TextGenerator.Shared.Generate(text, settings, rect, layout);
     }
 
@@ -127,6 +133,7 @@ public sealed class TextGeometry
         if (!quadsDirty) return;
         quadsDirty = false;
         worldValid = false;
+        QuadPasses++;
         GlyphQuads.Build(layout, rasterScale, quads);
     }
 }

@@ -10,6 +10,8 @@ public sealed class TextMeshRenderer : Renderer
     private string text = "";
     private TextSettings settings = new() { Alignment = TextAnchor.UpperLeft, Wrap = false };
 
+    internal TextGeometry Geometry => geometry;
+
     /// <summary>The text, with rich-text tags.</summary>
     public string Text
     {

@@ -37,6 +37,7 @@ public class Dropdown : Selectable, IPointerClickHandler
         get => captionText;
         set
         {
+            if (captionText == value) return;
             captionText = value;
             RefreshCaption();
         }

@@ -64,6 +64,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         get => textComponent;
         set
         {
+            if (textComponent == value) return;
             textComponent = value;
             // What is typed is shown as typed, never read as formatting tags.
             if (textComponent is not null) textComponent.SupportRichText = false;
@@ -80,6 +81,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         get => caretGraphic;
         set
         {
+            if (caretGraphic == value) return;
             caretGraphic = value;
             UpdateCaret();
         }
@@ -91,6 +93,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         get => placeholder;
         set
         {
+            if (placeholder == value) return;
             placeholder = value;
             Refresh();
         }

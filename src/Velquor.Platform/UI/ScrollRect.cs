@@ -28,6 +28,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         get => content;
         set
         {
+            if (content == value) return;
             content = value;
             // The position the content starts at is not a change to report.
             lastNormalized = content is null ? new Vector2(float.NaN) : NormalizedPosition;
@@ -71,6 +72,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         get => verticalScrollbar;
         set
         {
+            if (verticalScrollbar == value) return;
             verticalScrollbar?.OnValueChanged.RemoveListener(SetVerticalFromScrollbar);
             verticalScrollbar = value;
             verticalScrollbar?.OnValueChanged.AddListener(SetVerticalFromScrollbar);
@@ -84,6 +86,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         get => horizontalScrollbar;
         set
         {
+            if (horizontalScrollbar == value) return;
             horizontalScrollbar?.OnValueChanged.RemoveListener(SetHorizontalFromScrollbar);
             horizontalScrollbar = value;
             horizontalScrollbar?.OnValueChanged.AddListener(SetHorizontalFromScrollbar);

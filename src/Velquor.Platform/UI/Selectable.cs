@@ -49,6 +49,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         get => colors;
         set
         {
+            if (colors == value) return;
             colors = value;
             UpdateLook();
         }

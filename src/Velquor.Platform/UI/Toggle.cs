@@ -23,6 +23,7 @@ public class Toggle : Selectable, IPointerClickHandler
         get => checkmark;
         set
         {
+            if (checkmark == value) return;
             checkmark = value;
             UpdateCheckmark();
         }

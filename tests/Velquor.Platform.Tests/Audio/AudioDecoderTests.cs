@@ -26,18 +26,18 @@ public sealed class AudioDecoderTests : IDisposable
     {
         var channels = kind.EndsWith("stereo", StringComparison.Ordinal) ? 2 : 1;
         const int rate = 22050;
-        var samples = TestAudio.Sine(rate / 2, channels, rate, 440, Amplitude);
+        var samples = Tones.Sine(rate / 2, channels, rate, 440, Amplitude);
         var bytes = kind switch
         {
-            "wav8" => TestAudio.Wav(samples, channels, rate, bits: 8),
-            "wav24" => TestAudio.Wav(samples, channels, rate, bits: 24),
-            "wavfloat" => TestAudio.Wav(samples, channels, rate, bits: 32, isFloat: true),
-            "wav24-extensible-stereo" => TestAudio.Wav(samples, channels, rate, bits: 24, extensible: true),
-            "wavfloat-extensible" => TestAudio.Wav(samples, channels, rate, bits: 32, isFloat: true, extensible: true),
-            "aiff8" => TestAudio.Aiff(samples, channels, rate, bits: 8),
-            "aifc-none" => TestAudio.Aiff(samples, channels, rate, "NONE"),
-            _ when kind.StartsWith("aiff", StringComparison.Ordinal) => TestAudio.Aiff(samples, channels, rate),
-            _ => TestAudio.Wav(samples, channels, rate),
+            "wav8" => AudioFiles.Wav(samples, channels, rate, bits: 8),
+            "wav24" => AudioFiles.Wav(samples, channels, rate, bits: 24),
+            "wavfloat" => AudioFiles.Wav(samples, channels, rate, bits: 32, isFloat: true),
+            "wav24-extensible-stereo" => AudioFiles.Wav(samples, channels, rate, bits: 24, extensible: true),
+            "wavfloat-extensible" => AudioFiles.Wav(samples, channels, rate, bits: 32, isFloat: true, extensible: true),
+            "aiff8" => AudioFiles.Aiff(samples, channels, rate, bits: 8),
+            "aifc-none" => AudioFiles.Aiff(samples, channels, rate, "NONE"),
+            _ when kind.StartsWith("aiff", StringComparison.Ordinal) => AudioFiles.Aiff(samples, channels, rate),
+            _ => AudioFiles.Wav(samples, channels, rate),
         };
         var format = kind.StartsWith("wav", StringComparison.Ordinal) ? AudioFormat.WAV : AudioFormat.AIFF;
 
@@ -75,7 +75,7 @@ public sealed class AudioDecoderTests : IDisposable
     public static TheoryData<string, AudioFormat, byte[]> Garbage()
     {
         var text = Encoding.ASCII.GetBytes("this is plainly not audio data, just a sentence of text......");
-        var wav = TestAudio.Wav(TestAudio.Sine(1000, 1, 8000, 440, 0.5f), 1, 8000);
+        var wav = AudioFiles.Wav(Tones.Sine(1000, 1, 8000, 440, 0.5f), 1, 8000);
         var noise = new byte[4096];
         new Random(7).NextBytes(noise);
         var data = new TheoryData<string, AudioFormat, byte[]>();
@@ -87,7 +87,7 @@ public sealed class AudioDecoderTests : IDisposable
         data.Add("ogg header then noise", AudioFormat.OggVorbis, [.. "OggS"u8.ToArray(), .. noise]);
         data.Add("riff header then noise", AudioFormat.WAV, [.. "RIFF"u8.ToArray(), .. noise]);
         data.Add("wav cut inside its header", AudioFormat.WAV, wav[..30]);
-        data.Add("wav without frames", AudioFormat.WAV, TestAudio.Wav([], 1, 8000));
+        data.Add("wav without frames", AudioFormat.WAV, AudioFiles.Wav([], 1, 8000));
         data.Add("form header then noise", AudioFormat.AIFF, [.. "FORM"u8.ToArray(), .. noise]);
         // Random bytes hold frame syncs by chance: a decoder that trusts one would play noise.
         for (var seed = 0; seed < 30; seed++)
@@ -96,7 +96,7 @@ public sealed class AudioDecoderTests : IDisposable
             new Random(seed).NextBytes(random);
             data.Add($"random bytes {seed}", AudioFormat.MP3, random);
         }
-        data.Add("a-law AIFF-C", AudioFormat.AIFF, TestAudio.Aiff(new float[200], 1, 8000, "alaw"));
+        data.Add("a-law AIFF-C", AudioFormat.AIFF, AudioFiles.Aiff(new float[200], 1, 8000, "alaw"));
         data.Add("wav read as aiff", AudioFormat.AIFF, wav);
         return data;
     }
@@ -117,7 +117,7 @@ public sealed class AudioDecoderTests : IDisposable
     [Fact]
     public void A_streamed_clip_keeps_its_stream_open_until_destroyed()
     {
-        var bytes = TestAudio.Wav(TestAudio.Sine(4000, 1, 8000, 440, 0.5f), 1, 8000);
+        var bytes = AudioFiles.Wav(Tones.Sine(4000, 1, 8000, 440, 0.5f), 1, 8000);
 
         var streamedSource = new MemoryStream(bytes);
         var streamed = AudioDecoder.Decode(streamedSource, AudioFormat.WAV, "music", streaming: true);
@@ -144,11 +144,11 @@ public sealed class AudioDecoderTests : IDisposable
     [InlineData(AudioFormat.MP3, true)]
     public void A_stream_that_cannot_seek_still_decodes_and_is_closed(AudioFormat format, bool streaming)
     {
-        var tone = TestAudio.Sine(2205, 1, 22050, 440, Amplitude);
+        var tone = Tones.Sine(2205, 1, 22050, 440, Amplitude);
         var bytes = format switch
         {
-            AudioFormat.WAV => TestAudio.Wav(tone, 1, 22050),
-            AudioFormat.AIFF => TestAudio.Aiff(tone, 1, 22050),
+            AudioFormat.WAV => AudioFiles.Wav(tone, 1, 22050),
+            AudioFormat.AIFF => AudioFiles.Aiff(tone, 1, 22050),
             AudioFormat.OggVorbis => File.ReadAllBytes(TestAudio.FixturePath("sine440-mono-22050.ogg")),
             _ => File.ReadAllBytes(TestAudio.FixturePath("sine440-stereo-44100.mp3")),
         };
@@ -190,7 +190,7 @@ public sealed class AudioDecoderTests : IDisposable
     public void A_streamed_clip_reads_the_same_frames_after_a_seek(string kind)
     {
         AudioClip Open(bool streaming) => kind == "wav"
-            ? AudioDecoder.Decode(new MemoryStream(TestAudio.Wav(TestAudio.Sine(8000, 2, 8000, 300, 0.5f), 2, 8000)), AudioFormat.WAV, kind, streaming)
+            ? AudioDecoder.Decode(new MemoryStream(AudioFiles.Wav(Tones.Sine(8000, 2, 8000, 300, 0.5f), 2, 8000)), AudioFormat.WAV, kind, streaming)
             : AudioDecoder.Decode(File.OpenRead(TestAudio.FixturePath("sine440-mono-22050.ogg")), AudioFormat.OggVorbis, kind, streaming);
         var whole = Open(false).Data!;
         var streamed = Open(true);

@@ -37,7 +37,7 @@ public sealed class AudioDownloadTests : IDisposable
     public void A_file_url_is_read_and_decoded_into_a_clip_named_after_it()
     {
         var path = Path.Combine(folder, "tone.wav");
-        File.WriteAllBytes(path, TestAudio.Wav(TestAudio.Sine(800, 1, 8000, 440, 0.5f), 1, 8000));
+        File.WriteAllBytes(path, AudioFiles.Wav(Tones.Sine(800, 1, 8000, 440, 0.5f), 1, 8000));
         var url = new Uri(path).AbsoluteUri;
 
         var (calls, clip) = Download(url, AudioType.WAV);

@@ -79,7 +79,7 @@ public sealed class AudioMixerTests : IDisposable
     {
         // One second of a 100 Hz tone at 8 kHz lasts one second at 48 kHz and keeps its pitch.
         var source = Source();
-        source.Clip = AudioClip.FromSamples("tone", TestAudio.Sine(8000, 1, 8000, 100, 0.5f), 1, 8000);
+        source.Clip = AudioClip.FromSamples("tone", Tones.Sine(8000, 1, 8000, 100, 0.5f), 1, 8000);
         source.Play();
 
         var second = Mix(Rate - 6);
@@ -156,9 +156,9 @@ public sealed class AudioMixerTests : IDisposable
     public void A_streamed_clip_sounds_like_the_same_clip_decoded(int rate)
     {
         // Long enough to need several decode windows, played past its end to cross the loop point.
-        var samples = TestAudio.Sine(10_000, 2, rate, 330, 0.6f);
+        var samples = Tones.Sine(10_000, 2, rate, 330, 0.6f);
         for (var i = 1; i < samples.Length; i += 2) samples[i] *= -0.5f;
-        var wav = TestAudio.Wav(samples, 2, rate, bits: 32, isFloat: true);
+        var wav = AudioFiles.Wav(samples, 2, rate, bits: 32, isFloat: true);
         var decoded = Source("decoded");
         decoded.Clip = AudioDecoder.Decode(new MemoryStream(wav), AudioFormat.WAV, "d", streaming: false);
         decoded.Loop = true;
@@ -180,7 +180,7 @@ public sealed class AudioMixerTests : IDisposable
     public void Destroying_a_playing_clip_ends_its_sound()
     {
         var source = Source();
-        var wav = TestAudio.Wav(TestAudio.Sine(Rate, 1, Rate, 440, 0.5f), 1, Rate);
+        var wav = AudioFiles.Wav(Tones.Sine(Rate, 1, Rate, 440, 0.5f), 1, Rate);
         var stream = new MemoryStream(wav);
         source.Clip = AudioDecoder.Decode(stream, AudioFormat.WAV, "music", streaming: true);
         source.Play();
@@ -196,12 +196,12 @@ public sealed class AudioMixerTests : IDisposable
     [Fact]
     public void Mixing_allocates_nothing_per_buffer()
     {
-        var wav = TestAudio.Wav(TestAudio.Sine(Rate, 2, 44100, 440, 0.1f), 2, 44100);
+        var wav = AudioFiles.Wav(Tones.Sine(Rate, 2, 44100, 440, 0.1f), 2, 44100);
         for (var i = 0; i < 16; i++)
         {
             var source = Source("s" + i);
             source.Clip = i % 2 == 0
-                ? AudioClip.FromSamples("d", TestAudio.Sine(Rate, 1, 22050, 220, 0.1f), 1, 22050)
+                ? AudioClip.FromSamples("d", Tones.Sine(Rate, 1, 22050, 220, 0.1f), 1, 22050)
                 : AudioDecoder.Decode(new MemoryStream(wav), AudioFormat.WAV, "s", streaming: true);
             source.Loop = true;
             source.Play();

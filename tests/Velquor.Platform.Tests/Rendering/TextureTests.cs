@@ -83,7 +83,11 @@ public class TextureTests
     {
         var red = new Color32(255, 0, 0, 255);
         var blue = new Color32(0, 0, 255, 128);
-        var png = PngWriter.Encode(3, 2, (_, y) => y == 0 ? red : blue);
+        var png = ImageFiles.Png(3, 2, (_, y) =>
+        {
+            var c = y == 0 ? red : blue;
+            return [c.R, c.G, c.B, c.A];
+        });
         var t = Texture2D.FromEncoded(png, "pic.png");
         Assert.NotNull(t);
         Assert.Equal((3, 2), (t.Width, t.Height));
@@ -107,7 +111,7 @@ public class TextureTests
     [Fact]
     public void Non_readable_textures_refuse_pixel_reads()
     {
-        var png = PngWriter.Encode(1, 1, (_, _) => new Color32(1, 2, 3, 4));
+        var png = ImageFiles.Png(1, 1, (_, _) => [1, 2, 3, 4]);
         var t = Texture2D.FromEncoded(png, readable: false)!;
         Assert.False(t.IsReadable);
         Assert.Throws<InvalidOperationException>(() => t.GetPixel(0, 0));

@@ -93,11 +93,10 @@ public sealed class FormDrawingTests(WindowFixture window)
     private static void Save(string path, byte[] bottomUp)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, PngWriter.Encode(Width, Height, (x, y) =>
-        {
-            var i = ((Height - 1 - y) * Width + x) * 4;
-            return new Color32(bottomUp[i], bottomUp[i + 1], bottomUp[i + 2], bottomUp[i + 3]);
-        }));
+        var topDown = new byte[bottomUp.Length];
+        for (var y = 0; y < Height; y++)
+            bottomUp.AsSpan((Height - 1 - y) * Width * 4, Width * 4).CopyTo(topDown.AsSpan(y * Width * 4));
+        File.WriteAllBytes(path, ImageFiles.Png(Width, Height, topDown));
     }
 
     [Fact]

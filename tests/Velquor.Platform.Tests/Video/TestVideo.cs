@@ -1,19 +1,15 @@
-using System.Diagnostics;
-
 namespace Velquor.Platform.Tests.Video;
 
 /// <summary>Short clips made by ffmpeg from generated colours, once per test run.</summary>
 internal static class TestVideo
 {
-    private static readonly Lazy<string> Folder = new(() => Directory.CreateTempSubdirectory("velquor-video").FullName);
+    private static readonly FfmpegClips Clips = new("velquor-video");
 
     /// <summary>One second, 64x48 at 10 fps: the top 24 rows red, the bottom 24 blue.</summary>
-    public static string RedOverBlue => Make("red-over-blue.mp4",
-        "-f", "lavfi", "-i", "color=c=red:s=64x48:r=10:d=1", "-f", "lavfi", "-i", "color=c=blue:s=64x24:r=10:d=1",
-        "-filter_complex", "[0][1]overlay=0:24", "-c:v", "libx264", "-pix_fmt", "yuv420p", "-t", "1");
+    public static string RedOverBlue => Clips.RedOverBlue;
 
     /// <summary>Three seconds of a moving test pattern, 64x48 at 10 fps, a key frame every half second.</summary>
-    public static string ThreeSeconds => Make("three-seconds.mp4",
+    public static string ThreeSeconds => Clips.Make("three-seconds.mp4",
         "-f", "lavfi", "-i", "testsrc=s=64x48:r=10:d=3", "-c:v", "libx264", "-g", "5", "-pix_fmt", "yuv420p");
 
     /// <summary>
@@ -23,23 +19,10 @@ internal static class TestVideo
     /// </summary>
     public static string Pattern(int width, int height, bool turned = false)
     {
-        var upright = Make($"pattern-{width}x{height}.mp4", "-f", "lavfi", "-i", $"color=c=black:s={width}x{height}:r=10:d=1",
+        var upright = Clips.Make($"pattern-{width}x{height}.mp4", "-f", "lavfi", "-i", $"color=c=black:s={width}x{height}:r=10:d=1",
             "-vf", "drawbox=x=8:y=8:w=16:h=8:c=white:t=fill,drawbox=x=0:y=ih-4:w=iw:h=4:c=red:t=fill,drawbox=x=iw-4:y=0:w=4:h=ih:c=blue:t=fill",
             "-c:v", "libx264", "-qp", "0", "-pix_fmt", "yuv420p");
         // ffmpeg keeps the rotation tag only when copying the stream.
-        return turned ? Make($"pattern-{width}x{height}-turned.mp4", "-i", upright, "-c", "copy", "-metadata:s:v:0", "rotate=90") : upright;
-    }
-
-    private static string Make(string name, params string[] args)
-    {
-        var path = Path.Combine(Folder.Value, name);
-        if (File.Exists(path)) return path;
-        var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true };
-        foreach (var a in new[] { "-hide_banner", "-loglevel", "error", "-y" }.Concat(args).Append(path)) info.ArgumentList.Add(a);
-        using var ffmpeg = Process.Start(info)!;
-        var errors = ffmpeg.StandardError.ReadToEnd();
-        ffmpeg.WaitForExit();
-        if (ffmpeg.ExitCode != 0) throw new InvalidOperationException("ffmpeg failed: " + errors);
-        return path;
+        return turned ? Clips.Make($"pattern-{width}x{height}-turned.mp4", "-i", upright, "-c", "copy", "-metadata:s:v:0", "rotate=90") : upright;
     }
 }

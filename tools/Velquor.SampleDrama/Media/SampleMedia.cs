@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Velquor.MediaFixtures;
 
 namespace Velquor.SampleDrama.Media;
 
@@ -96,64 +96,25 @@ public static class SampleMedia
 
     private static byte[] Wav(float[] samples)
     {
-        using var stream = new MemoryStream();
-        using var w = new BinaryWriter(stream);
-        w.Write("RIFF"u8);
-        w.Write(36 + samples.Length * 2);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(Rate);
-        w.Write(Rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(samples.Length * 2);
-        foreach (var s in samples)
-            w.Write((short)Math.Clamp(s * 32767f, short.MinValue, short.MaxValue));
-        w.Flush();
-        return stream.ToArray();
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+            pcm[i] = (short)Math.Clamp(samples[i] * 32767f, short.MinValue, short.MaxValue);
+        return AudioFiles.Wav(pcm, 1, Rate);
     }
 
     // Three seconds of growing golden cells on blue, portrait, made once per run.
     private static byte[]? MakeVideo()
     {
-        var path = Path.Combine(Path.GetTempPath(), $"velquor-sample-fair-{Environment.ProcessId}.mp4");
         try
         {
-            var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var arg in new[]
-            {
-                "-hide_banner", "-loglevel", "error", "-y", "-f", "lavfi",
+            return Ffmpeg.Bytes(".mp4", "-f", "lavfi",
                 "-i", "life=s=360x640:mold=10:r=30:ratio=0.1:death_color=#102040:life_color=#ffd060",
-                "-t", "3", "-c:v", "libx264", "-pix_fmt", "yuv420p", path,
-            })
-                info.ArgumentList.Add(arg);
-            using var ffmpeg = Process.Start(info);
-            if (ffmpeg == null)
-                return null;
-            ffmpeg.StandardError.ReadToEnd();
-            ffmpeg.WaitForExit();
-            if (ffmpeg.ExitCode != 0 || !File.Exists(path))
-                return null;
-            return File.ReadAllBytes(path);
+                "-t", "3", "-c:v", "libx264", "-pix_fmt", "yuv420p");
         }
-        catch (System.ComponentModel.Win32Exception)
+        catch (InvalidOperationException)
         {
-            // No ffmpeg on this machine.
+            // No ffmpeg on this machine, or one without these filters: the package goes without its video.
             return null;
-        }
-        finally
-        {
-            try
-            {
-                File.Delete(path);
-            }
-            catch (IOException)
-            {
-                // A temporary file left behind is harmless.
-            }
         }
     }
 }

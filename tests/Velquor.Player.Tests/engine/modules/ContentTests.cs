@@ -357,7 +357,7 @@ public class ContentTests : ReadingTestBase
     public void A_banner_click_opens_only_web_links_and_the_story_goes_on(string url, string? opened)
     {
         var provider = new FakeProvider();
-        provider.files["pics/banner.png"] = TestPictures.Png();
+        provider.files["pics/banner.png"] = ImageFiles.Png(2, 2, (_, _) => [200, 50, 50, 255]);
         Velquor.Player.Resources.Providers.ResourceProvider.provider = provider;
         var openedLinks = new List<string>();
         var previous = Application.OpenUrlHandler;

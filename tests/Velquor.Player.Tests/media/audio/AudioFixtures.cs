@@ -53,25 +53,10 @@ internal static class Clips
 
     public static byte[] Wav(float seconds)
     {
-        int frames = Math.Max(1, (int)(seconds * Rate));
-        using var stream = new MemoryStream();
-        using var w = new BinaryWriter(stream);
-        w.Write("RIFF"u8);
-        w.Write(36 + frames * 2);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(Rate);
-        w.Write(Rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(frames * 2);
-        for (int i = 0; i < frames; i++)
-            w.Write((short)(Math.Sin(i * 0.1) * 8000));
-        w.Flush();
-        return stream.ToArray();
+        var samples = new short[Math.Max(1, (int)(seconds * Rate))];
+        for (int i = 0; i < samples.Length; i++)
+            samples[i] = (short)(Math.Sin(i * 0.1) * 8000);
+        return AudioFiles.Wav(samples, 1, Rate);
     }
 
     public static AudioClip Make(string name, float seconds) =>

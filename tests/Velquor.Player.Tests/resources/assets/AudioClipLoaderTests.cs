@@ -33,22 +33,9 @@ public sealed class AudioClipLoaderTests : IDisposable
     /// <summary>A mono 16-bit PCM WAVE file of a quiet ramp.</summary>
     private static byte[] Wav(int frames)
     {
-        var ms = new MemoryStream();
-        var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8);
-        w.Write(36 + frames * 2);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(8000);
-        w.Write(16000);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(frames * 2);
-        for (var i = 0; i < frames; i++) w.Write((short)(i * 8));
-        return ms.ToArray();
+        var samples = new short[frames];
+        for (var i = 0; i < frames; i++) samples[i] = (short)(i * 8);
+        return AudioFiles.Wav(samples, 1, 8000);
     }
 
     private static (AudioClip? Clip, int Calls) Load(AudioClipLoader loader, string name)

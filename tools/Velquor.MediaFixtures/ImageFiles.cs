@@ -4,22 +4,29 @@ using System.IO.Hashing;
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Velquor.Player.Tests.Resources.Images;
+namespace Velquor.MediaFixtures;
 
-/// <summary>Builds tiny image files of every format in memory, byte by byte, for the reader tests.</summary>
-internal static class ImageFiles
+/// <summary>Builds image files of every format the readers take, in memory, byte by byte.</summary>
+public static class ImageFiles
 {
-    /// <summary>An RGBA PNG (top row first, as PNG stores it).</summary>
-    public static byte[] Png(int width, int height, Func<int, int, byte[]> rgbaAt)
+    /// <summary>An RGBA PNG (top row first, as PNG stores it), each pixel given as four bytes.</summary>
+    public static byte[] Png(int width, int height, Func<int, int, byte[]> rgbaAt, CompressionLevel level = CompressionLevel.Fastest)
     {
-        var raw = new MemoryStream();
+        var rgba = new byte[width * height * 4];
         for (var y = 0; y < height; y++)
-        {
-            raw.WriteByte(0);
-            for (var x = 0; x < width; x++) raw.Write(rgbaAt(x, y));
-        }
+        for (var x = 0; x < width; x++)
+            rgbaAt(x, y).AsSpan(0, 4).CopyTo(rgba.AsSpan((y * width + x) * 4));
+        return Png(width, height, rgba, level);
+    }
+
+    /// <summary>An RGBA PNG of the given pixels, top row first.</summary>
+    public static byte[] Png(int width, int height, ReadOnlySpan<byte> rgbaTopDown, CompressionLevel level = CompressionLevel.Fastest)
+    {
+        var raw = new byte[(width * 4 + 1) * height];
+        for (var y = 0; y < height; y++)
+            rgbaTopDown.Slice(y * width * 4, width * 4).CopyTo(raw.AsSpan(y * (width * 4 + 1) + 1));
         var compressed = new MemoryStream();
-        using (var z = new ZLibStream(compressed, CompressionLevel.Fastest, leaveOpen: true)) z.Write(raw.ToArray());
+        using (var z = new ZLibStream(compressed, level, leaveOpen: true)) z.Write(raw);
         var file = new MemoryStream();
         file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
         var ihdr = new byte[13];
@@ -100,6 +107,23 @@ internal static class ImageFiles
         W(header, 100, blue);
         W(header, 104, alpha);
         return [.. header, .. payload ?? []];
+    }
+
+    /// <summary>A square DDS of DXT1 or DXT5 blocks with its full mip chain; the block contents are arbitrary but fixed.</summary>
+    public static byte[] DdsMipChain(int side, bool dxt5)
+    {
+        var blockBytes = dxt5 ? 16 : 8;
+        var levels = 0;
+        var payload = 0L;
+        for (var s = side; ; s = Math.Max(1, s / 2))
+        {
+            levels++;
+            payload += (long)Math.Max(1, (s + 3) / 4) * Math.Max(1, (s + 3) / 4) * blockBytes;
+            if (s == 1) break;
+        }
+        var blocks = new byte[payload];
+        new Random(3).NextBytes(blocks);
+        return Dds(side, side, 0x4, dxt5 ? "DXT5" : "DXT1", mipCount: levels, payload: blocks);
     }
 
     /// <summary>A KTX 1.1 file with the given GL internal format and one payload per mip level.</summary>
