@@ -55,6 +55,8 @@ public static class TgaReader
         }
 
         var bytesPerPixel = (header.pixelDepth + 7) / 8;
+        var size = (long)width * height * 4;
+        if (size > Array.MaxLength) throw new InvalidDataException($"TGA image of {width}x{height} pixels is too large to hold");
         var pixels = ReadPixels(bytes, start, header.imageType is 9 or 10 or 11, width * height * bytesPerPixel, bytesPerPixel);
         // Rows are stored bottom first unless the origin bit says the file starts at the top.
         if ((header.imageDescriptor & TopLeftOrigin) != 0) ImageLimits.FlipRows(pixels, width * bytesPerPixel, height);
