@@ -15,6 +15,12 @@ public static class SystemInfo
     /// <summary>Largest texture side the graphics device takes; the renderer may set what it found.</summary>
     public static int MaxTextureSize { get; set; } = DefaultMaxTextureSize;
 
+    /// <summary>
+    /// How many vec4 uniforms a vertex shader may use, as the GL driver of the current context says; 0 while
+    /// unknown (no context on this thread, or no GL library).
+    /// </summary>
+    public static int MaxVertexUniformVectors => Rendering.GlUniformLimit.Query();
+
     /// <summary>The machine's name unless set.</summary>
     public static string DeviceName
     {

@@ -1,6 +1,7 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
-using StbImageSharp;
 using Velquor.Platform.Core;
+using Velquor.Platform.Imaging;
 
 namespace Velquor.Platform.Rendering;
 
@@ -111,26 +112,27 @@ public sealed class Texture2D : Texture
             Log.Warning($"Image '{Name}' could not be decoded: no data");
             return false;
         }
-        ImageResult image;
+        DecodedImage? image;
         try
         {
-            image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            // One reader per format; this class only keeps the pixels it is given.
+            image = ImageDecoder.Decode(bytes)?.ToRgba32();
         }
         catch (Exception e)
         {
             Log.Warning($"Image '{Name}' could not be decoded: {e.Message}");
             return false;
         }
-        if (image.Width < 1 || image.Height < 1 || image.Data is null || image.Data.Length < image.Width * image.Height * 4)
-        {
-            Log.Warning($"Image '{Name}' could not be decoded: empty image");
-            return false;
-        }
+        // A reader that refused the picture's size has logged why.
+        if (image is null) return false;
         Width = image.Width;
         Height = image.Height;
         Format = TextureFormat.RGBA32;
         MipmapCount = 1;
-        data = FlipRows(image.Data, Width * 4, Height);
+        // The decoder's own array is taken as it is; nothing else holds it.
+        data = MemoryMarshal.TryGetArray(image.Pixels, out var whole) && whole.Offset == 0 && whole.Count == whole.Array!.Length
+            ? whole.Array
+            : image.Pixels.ToArray();
         decodedLevel0 = null;
         readable = !markNonReadable;
         gpuDirty = true;

@@ -109,6 +109,21 @@ public class TextureTests
     }
 
     [Fact]
+    public void Setting_the_sampling_state_it_already_has_leaves_the_sampler_alone()
+    {
+        var t = new Texture2D(2, 2) { FilterMode = FilterMode.Point, WrapMode = TextureWrapMode.Clamp };
+        t.SamplerDirty = false;
+        t.FilterMode = FilterMode.Point;
+        t.WrapMode = TextureWrapMode.Clamp;
+        Assert.False(t.SamplerDirty);
+        t.FilterMode = FilterMode.Trilinear;
+        Assert.True(t.SamplerDirty);
+        t.SamplerDirty = false;
+        t.WrapMode = TextureWrapMode.Mirror;
+        Assert.True(t.SamplerDirty);
+    }
+
+    [Fact]
     public void Non_readable_textures_refuse_pixel_reads()
     {
         var png = ImageFiles.Png(1, 1, (_, _) => [1, 2, 3, 4]);

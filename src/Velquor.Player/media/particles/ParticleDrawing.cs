@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 
 namespace Velquor.Player.Media.Particles;
@@ -19,12 +20,12 @@ public static class ParticleDrawing
     /// How many vec4 uniforms a vertex shader may use on this device; 0 when unknown, in which case the
     /// full batch is assumed to fit.
     /// </summary>
-    public static Func<int> MaxVertexUniformVectors { get; set; } = GlUniformLimit.Query;
+    public static Func<int> MaxVertexUniformVectors { get; set; } = () => SystemInfo.MaxVertexUniformVectors;
 
     /// <summary>Puts both back to their defaults (tests).</summary>
     public static void Reset()
     {
         DrawMesh = Draw.Mesh;
-        MaxVertexUniformVectors = GlUniformLimit.Query;
+        MaxVertexUniformVectors = () => SystemInfo.MaxVertexUniformVectors;
     }
 }

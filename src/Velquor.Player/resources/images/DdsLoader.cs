@@ -1,4 +1,5 @@
 using Velquor.Platform.Core;
+using Velquor.Platform.Imaging;
 using Velquor.Platform.Rendering;
 
 namespace Velquor.Player.Resources.Images;
@@ -38,7 +39,7 @@ public static class DdsLoader
         return texture;
     }
 
-    internal static RawImage? Decode(byte[] bytes, int skipMipLevels)
+    internal static DecodedImage? Decode(byte[] bytes, int skipMipLevels)
     {
         if (!IsDds(bytes)) return null;
         ImageLimits.RequireBytes("DDS", bytes.Length, HeaderEnd, "the header");
@@ -122,7 +123,7 @@ public static class DdsLoader
         if (!compressed && fileBytesPerPixel == 4 && textureBytesPerPixel == 3)
             converted = DropPadding(converted ?? pixels.ToArray());
 
-        return new RawImage((int)width, (int)height, format, mipChain, converted ?? pixels);
+        return new DecodedImage((int)width, (int)height, format, mipChain, converted ?? pixels);
     }
 
     private static TextureFormat? ChooseUncompressed(uint flags, uint red, uint green, uint blue, uint alpha)

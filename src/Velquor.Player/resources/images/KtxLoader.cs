@@ -1,4 +1,5 @@
 using Velquor.Platform.Core;
+using Velquor.Platform.Imaging;
 using Velquor.Platform.Rendering;
 
 namespace Velquor.Player.Resources.Images;
@@ -19,7 +20,7 @@ public static class KtxLoader
     /// <exception cref="InvalidDataException">When the file ends before its header, key/value data or a mip level.</exception>
     public static Texture2D? Load(byte[] bytes) => Decode(bytes)?.ToTexture();
 
-    internal static RawImage? Decode(byte[] bytes)
+    internal static DecodedImage? Decode(byte[] bytes)
     {
         if (!IsKtx(bytes)) return null;
         ImageLimits.RequireBytes("KTX", bytes.Length, HeaderEnd, "the header");
@@ -78,7 +79,7 @@ public static class KtxLoader
             at += n;
         }
 
-        return new RawImage((int)width, (int)height, format, mipChain, pixels);
+        return new DecodedImage((int)width, (int)height, format, mipChain, pixels);
     }
 
     /// <summary>The texture format of a GL internal format that this platform can show, or none.</summary>

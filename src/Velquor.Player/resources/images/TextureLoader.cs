@@ -1,5 +1,5 @@
-using System.Buffers.Binary;
 using Velquor.Platform.Core;
+using Velquor.Platform.Imaging;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Resources.Assets;
 using Velquor.Player.Resources.Providers;
@@ -160,9 +160,10 @@ public sealed class TextureLoader : CachedAsset<Texture2D>
         }
         // The decoder also takes formats no reader here claims (TGA with colour-map fields, GIF, PSD...): a
         // few header bytes can make it allocate gigabytes and decode for seconds, so their size is asked first.
-        if (DecoderStatedSize(bytes) is { } stated && (stated.Width > SystemInfo.MaxTextureSize || stated.Height > SystemInfo.MaxTextureSize))
+        if (ImageDecoder.TryGetSize(bytes, out var probedWidth, out var probedHeight)
+            && (probedWidth > SystemInfo.MaxTextureSize || probedHeight > SystemInfo.MaxTextureSize))
         {
-            Log.Warning($"Image of {stated.Width}x{stated.Height} pixels is refused: sides must be at most {SystemInfo.MaxTextureSize}");
+            Log.Warning($"Image of {probedWidth}x{probedHeight} pixels is refused: sides must be at most {SystemInfo.MaxTextureSize}");
             return null;
         }
         var texture = new Texture2D(2, 2, TextureFormat.ARGB32);
@@ -177,40 +178,13 @@ public sealed class TextureLoader : CachedAsset<Texture2D>
         return null;
     }
 
-    // The size the platform decoder reads from the header, or none when it recognises no header.
-    private static (int Width, int Height)? DecoderStatedSize(byte[] bytes)
-    {
-        try
-        {
-            using var stream = new MemoryStream(bytes, writable: false);
-            return StbImageSharp.ImageInfo.FromStream(stream) is { } info ? (info.Width, info.Height) : null;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // A header the probe cannot read is left to the decoder, which reports its own failure.
-            return null;
-        }
-    }
-
     /// <summary>The platform's BMP reader, with alpha from free mask bits and palettes: none when it finds no image; the data goes to no other reader.</summary>
     internal static Texture2D? LoadBmp(byte[] bytes)
     {
         // A few bytes of header can claim a huge picture: refuse it before the reader allocates for it.
-        if (BmpSides(bytes) is { } sides && sides.Width >= 1 && sides.Height >= 1
-            && !ImageLimits.CheckSize("BMP", sides.Width, sides.Height)) return null;
+        if (BmpReader.TryGetSize(bytes, out var width, out var height) && width >= 1 && height >= 1
+            && !ImageLimits.CheckSize("BMP", width, height)) return null;
         return BmpReader.Load(bytes, BmpReadOptions.All);
-    }
-
-    // The sides a bitmap header states (a negative height means top-down rows), or none for a header the reader refuses anyway.
-    private static (long Width, long Height)? BmpSides(ReadOnlySpan<byte> bytes)
-    {
-        if (bytes.Length < 26) return null;
-        var headerSize = BinaryPrimitives.ReadInt32LittleEndian(bytes[14..]);
-        if (headerSize == 12)
-            return (BinaryPrimitives.ReadUInt16LittleEndian(bytes[18..]), Math.Abs((long)BinaryPrimitives.ReadInt16LittleEndian(bytes[20..])));
-        if (headerSize >= 40)
-            return (BinaryPrimitives.ReadInt32LittleEndian(bytes[18..]), Math.Abs((long)BinaryPrimitives.ReadInt32LittleEndian(bytes[22..])));
-        return null;
     }
 
     /// <summary>Redraws the texture at a new size through a temporary render target; the texture passed in is destroyed.</summary>

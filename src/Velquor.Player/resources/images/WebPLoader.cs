@@ -1,4 +1,5 @@
 using Velquor.Platform.Core;
+using Velquor.Platform.Imaging;
 using Velquor.Platform.IO;
 using Velquor.Platform.Rendering;
 
@@ -54,7 +55,7 @@ public static unsafe class WebPLoader
     /// <summary>The decoded picture, or none when it has no size, does not decode or libwebp is missing (logged).</summary>
     public static Texture2D? Load(byte[]? bytes) => Decode(bytes)?.ToTexture();
 
-    internal static RawImage? Decode(byte[]? bytes)
+    internal static DecodedImage? Decode(byte[]? bytes)
     {
         if (bytes is null || !GetSize(bytes, out var width, out var height)) return null;
         if (!ImageLimits.CheckSize("WebP", width, height)) return null;
@@ -67,7 +68,7 @@ public static unsafe class WebPLoader
             if (decode(input, (nuint)bytes.Length, output, (nuint)pixels.Length, stride) == null) return null;
         }
         ImageLimits.FlipRows(pixels, stride, height);
-        return new RawImage(width, height, TextureFormat.RGBA32, false, pixels);
+        return new DecodedImage(width, height, TextureFormat.RGBA32, false, pixels);
     }
 
     /// <summary>Forgets the binding, so the next load binds again (tests change the library names).</summary>

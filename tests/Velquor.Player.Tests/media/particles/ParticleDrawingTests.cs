@@ -55,8 +55,8 @@ public class ParticleDrawingTests(SceneWindowFixture window)
             camera.Render();
 
             // Inside the window's context the driver answers the uniform limit (llvmpipe allows full batches).
-            Assert.True(GlUniformLimit.Query() > 0);
-            Assert.Equal(ParticleBatching.BatchSize(GlUniformLimit.Query()), ((ShaderUniformRendrer)effect.renderer).batchSize);
+            Assert.True(SystemInfo.MaxVertexUniformVectors > 0);
+            Assert.Equal(ParticleBatching.BatchSize(SystemInfo.MaxVertexUniformVectors), ((ShaderUniformRendrer)effect.renderer).batchSize);
             var expected = new Color32[W, H];
             Fill(expected, Black, 0, 0, W, H);
             Fill(expected, Green, 12, 24, 8, 8);

@@ -1,4 +1,5 @@
 using Velquor.Platform.Core;
+using Velquor.Platform.Imaging;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Resources.Images;
 using Velquor.Player.Resources.Providers;
@@ -64,6 +65,35 @@ public sealed class TextureLoaderTests : IDisposable
         Assert.Equal(1, calls);
         Assert.Equal(expected, result is null ? null : $"{result.Format} {result.Width}x{result.Height}");
         if (result is not null) Assert.Equal("pic", result.Name);
+        _ = label;
+    }
+
+    public static TheoryData<string, byte[]> FormatsBothDecode() => new()
+    {
+        { "24-bit bmp", ImageFiles.Bmp(2, 2, 24, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12]) },
+        { "24-bit tga, top row first", ImageFiles.Tga(2, 2, 24, 2, 0x20, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12]) },
+        { "run-length 32-bit tga", ImageFiles.Tga(2, 2, 32, 10, 0, [0x82, 1, 2, 3, 4, 0x00, 5, 6, 7, 8]) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FormatsBothDecode))]
+    public void TheLoaderAndThePlatformDecoderGiveTheSamePixels(string label, byte[] file)
+    {
+        var platform = Texture2D.FromEncoded(file)!.GetPixels32();
+        Color32[] loader;
+        if (BmpReader.IsBmp(file))
+        {
+            loader = TextureLoader.LoadBmp(file)!.GetPixels32();
+        }
+        else
+        {
+            // The loader's texture keeps no readable copy: read the pixels it was made from.
+            var image = TgaLoader.Decode(file)!;
+            var readable = new Texture2D(image.Width, image.Height, image.Format);
+            readable.LoadRawTextureData(image.Pixels.Span);
+            loader = readable.GetPixels32();
+        }
+        Assert.Equal(platform, loader);
         _ = label;
     }
 

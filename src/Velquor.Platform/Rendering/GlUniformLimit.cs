@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Velquor.Platform.IO;
 
-namespace Velquor.Player.Media.Particles;
+namespace Velquor.Platform.Rendering;
 
 /// <summary>
 /// Asks the GL driver how many vertex uniforms it allows, once a GL context is current on this thread
@@ -37,7 +37,7 @@ internal static class GlUniformLimit
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
         {
-            // No usable GL library: the limit stays unknown and the full batch is assumed.
+            // No usable GL library: the limit stays unknown.
             return 0;
         }
     }

@@ -1,9 +1,9 @@
 using Velquor.Platform.Core;
 
-namespace Velquor.Player.Resources.Images;
+namespace Velquor.Platform.Imaging;
 
 /// <summary>Checks shared by the image readers: header sizes are untrusted and are checked before anything is allocated for them.</summary>
-internal static class ImageLimits
+public static class ImageLimits
 {
     /// <summary>False, with a logged reason, for a size below 1 or above the device's largest texture.</summary>
     public static bool CheckSize(string kind, long width, long height)

@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using Velquor.Platform.Core;
+using Velquor.Platform.Rendering;
 
-namespace Velquor.Platform.Rendering;
+namespace Velquor.Platform.Imaging;
 
 /// <summary>
 /// Reads Windows bitmaps: 1, 4, 8 bits with a palette (plain or run-length encoded), 16, 24 and 32 bits
@@ -14,6 +15,27 @@ public static class BmpReader
 
     /// <summary>Whether the bytes start like a bitmap file.</summary>
     public static bool IsBmp(ReadOnlySpan<byte> data) => data.Length >= 2 && data[0] == 'B' && data[1] == 'M';
+
+    /// <summary>
+    /// The sides the header states, before anything is decoded (the height without its top-down sign);
+    /// false for a header this reader refuses anyway.
+    /// </summary>
+    public static bool TryGetSize(ReadOnlySpan<byte> data, out long width, out long height)
+    {
+        width = height = 0;
+        if (!IsBmp(data) || data.Length < 26) return false;
+        var headerSize = BinaryPrimitives.ReadInt32LittleEndian(data[14..]);
+        if (headerSize == 12)
+        {
+            width = BinaryPrimitives.ReadUInt16LittleEndian(data[18..]);
+            height = Math.Abs((long)BinaryPrimitives.ReadInt16LittleEndian(data[20..]));
+            return true;
+        }
+        if (headerSize < 40) return false;
+        width = BinaryPrimitives.ReadInt32LittleEndian(data[18..]);
+        height = Math.Abs((long)BinaryPrimitives.ReadInt32LittleEndian(data[22..]));
+        return true;
+    }
 
     /// <summary>A texture from bitmap bytes, or none with the reason logged.</summary>
     public static Texture2D? Load(byte[] data, BmpReadOptions options = BmpReadOptions.None, string name = "")

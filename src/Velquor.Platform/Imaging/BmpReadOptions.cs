@@ -1,4 +1,4 @@
-namespace Velquor.Platform.Rendering;
+namespace Velquor.Platform.Imaging;
 
 /// <summary>How <see cref="BmpReader"/> finds alpha in files that do not declare it.</summary>
 [Flags]

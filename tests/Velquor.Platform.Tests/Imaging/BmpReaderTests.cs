@@ -1,7 +1,8 @@
 using Velquor.Platform.Core;
+using Velquor.Platform.Imaging;
 using Velquor.Platform.Rendering;
 
-namespace Velquor.Platform.Tests.Rendering;
+namespace Velquor.Platform.Tests.Imaging;
 
 public class BmpReaderTests
 {

@@ -1,4 +1,4 @@
-namespace Velquor.Player.Resources.Images;
+namespace Velquor.Platform.Imaging;
 
 /// <summary>The 18-byte TGA file header (little-endian fields).</summary>
 public readonly record struct TgaHeader(
