@@ -176,19 +176,20 @@ internal static unsafe class LibVlc
         }
     }
 
-    private static IntPtr NewInstance(params string[] options)
+    /// <summary>A new libVLC instance from the options; zero on failure. The library must be bound.</summary>
+    public static IntPtr NewInstance(params IReadOnlyList<string> options)
     {
-        var handles = new GCHandle[options.Length];
-        var pointers = new IntPtr[options.Length + 1];
+        var handles = new GCHandle[options.Count];
+        var pointers = new IntPtr[options.Count + 1];
         try
         {
-            for (var i = 0; i < options.Length; i++)
+            for (var i = 0; i < options.Count; i++)
             {
                 handles[i] = GCHandle.Alloc(Utf8(options[i]), GCHandleType.Pinned);
                 pointers[i] = handles[i].AddrOfPinnedObject();
             }
             fixed (IntPtr* argv = pointers)
-                return New(options.Length, (byte**)argv);
+                return New(options.Count, (byte**)argv);
         }
         finally
         {

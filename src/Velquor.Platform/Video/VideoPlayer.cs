@@ -13,8 +13,6 @@ public sealed class VideoPlayer : Behaviour
     private readonly Dictionary<ushort, float> trackVolumes = new();
     private VlcSession? session;
     private Texture2D? texture;
-    private byte[] frame = [];
-    private int seenVersion;
     private string url = "";
     private string? pendingError;
     private bool errorRaised;
@@ -95,8 +93,18 @@ public sealed class VideoPlayer : Behaviour
             pendingError = problem;
             return;
         }
-        session = VlcSession.Open(source, isLocation, IsLooping, AudioOutputMode == VideoAudioOutputMode.Direct,
-            pendingTime, playWanted, GetDirectAudioVolume(0));
+        var mediaOptions = new List<string>();
+        if (IsLooping) mediaOptions.Add(":input-repeat=65535");
+        if (AudioOutputMode != VideoAudioOutputMode.Direct) mediaOptions.Add(":no-audio");
+        session = VlcSession.Open(new VlcSessionSettings
+        {
+            Source = source,
+            IsLocation = isLocation,
+            MediaOptions = mediaOptions,
+            StartSeconds = pendingTime,
+            Play = playWanted,
+            Volume = ToVlcVolume(GetDirectAudioVolume(0)),
+        });
         pendingTime = 0;
     }
 
@@ -131,7 +139,7 @@ public sealed class VideoPlayer : Behaviour
     {
         var v = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
         trackVolumes[trackIndex] = v;
-        if (trackIndex == 0) session?.SetVolume(v);
+        if (trackIndex == 0) session?.SetVolume(ToVlcVolume(v));
     }
 
     /// <summary>The volume of a directly played audio track (1 unless set).</summary>
@@ -157,12 +165,8 @@ public sealed class VideoPlayer : Behaviour
             RaiseError(failure);
             return;
         }
-        if (session.TakeFrame(ref seenVersion, ref frame, out var w, out var h))
+        if (session.UpdateTexture(ref texture, "VideoPlayer"))
         {
-            if (texture is null || texture.IsDestroyed) texture = new Texture2D(w, h) { Name = "VideoPlayer" };
-            else if (texture.Width != w || texture.Height != h) texture.Reinitialize(w, h, TextureFormat.RGBA32);
-            texture.LoadRawTextureData(frame);
-            texture.Apply();
             prepared = true;
             restarting = false;
         }
@@ -185,6 +189,8 @@ public sealed class VideoPlayer : Behaviour
         texture?.Destroy();
         texture = null;
     }
+
+    private static int ToVlcVolume(float value) => float.IsNaN(value) ? 0 : (int)Math.Round(Math.Clamp(value, 0f, 1f) * 100);
 
     private void RaiseError(string message)
     {

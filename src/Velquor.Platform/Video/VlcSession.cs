@@ -2,44 +2,80 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Velquor.Platform.Core;
+using Velquor.Platform.Rendering;
 
 namespace Velquor.Platform.Video;
 
 /// <summary>
-/// One opened media in libVLC, decoding into memory through video callbacks. libVLC calls back on its
-/// own threads; calls into libVLC that may block (open, stop, release) run one after another on a
-/// worker, so the frame loop never waits for them. The main thread takes the newest frame.
+/// One opened media in libVLC, decoding into memory through video callbacks: the frame sink that every
+/// libVLC player uses. libVLC writes each frame into one buffer on its own threads, holding the frame
+/// lock from lock to unlock; the main thread copies the newest frame into the texture under the same
+/// lock. Calls into libVLC that may block (open, stop, release) run one after another on a worker, so
+/// the frame loop never waits for them. The session stays reachable for libVLC's callbacks from the
+/// moment it exists until its release has run.
 /// </summary>
-internal sealed unsafe class VlcSession
+public sealed unsafe class VlcSession
 {
-    private readonly object frameGate = new();
+    // Decoders may write a few rows past the last line they announce.
+    private const int SpareRows = 16;
+    private const uint MaxSide = 16384;
+
+    private static readonly int[] Events =
+    [
+        LibVlc.EventMediaPlayerEndReached, LibVlc.EventMediaPlayerEncounteredError, LibVlc.EventMediaPlayerPlaying,
+        LibVlc.EventMediaPlayerTimeChanged, LibVlc.EventMediaPlayerLengthChanged,
+    ];
+
+    private readonly VlcSessionSettings settings;
+    private readonly VlcLibrary library;
+    private readonly int bytesPerPixel;
+    private readonly SemaphoreSlim frameLock = new(1, 1);
     private readonly object workGate = new();
     private readonly ManualResetEventSlim signal = new(false);
     private Task work = Task.CompletedTask;
     private GCHandle self;
+    private IntPtr instance;
     private IntPtr player;
+    // Kept until release: the format callback reads the picture's own size from its tracks.
     private IntPtr media;
-    private byte* decodeBuffer;
-    private byte[] latest = [];
+    private byte* frameBuffer;
+    private byte[] flipped = [];
     private int width;
     private int height;
+    private volatile bool frameReady;
     private int frameVersion;
     private volatile bool released;
+    private volatile bool attempted;
     private volatile string? error;
     private volatile bool ended;
-    private volatile bool started;
+    private volatile bool stopped;
     private volatile bool playWanted;
-    private int volume = 100;
+    private int volume;
     private long timeMs;
     private long lengthMs;
 
-    private VlcSession()
+    private VlcSession(VlcSessionSettings settings)
     {
+        this.settings = settings;
+        library = settings.Library;
+        bytesPerPixel = settings.Format == VlcFrameFormat.Rgb24 ? 3 : 4;
+        playWanted = settings.Play;
+        volume = settings.Volume;
+        timeMs = (long)(Math.Max(0, settings.StartSeconds) * 1000);
         self = GCHandle.Alloc(this);
     }
 
     /// <summary>Bumped for every frame libVLC hands over.</summary>
     public int FrameVersion => Volatile.Read(ref frameVersion);
+
+    /// <summary>Whether a decoded frame waits to be copied into the texture.</summary>
+    public bool HasNewFrame => frameReady;
+
+    /// <summary>Frame width in pixels as agreed with libVLC (0 before a format, or when refused).</summary>
+    public int FrameWidth => Volatile.Read(ref width);
+
+    /// <summary>Frame height in pixels as agreed with libVLC.</summary>
+    public int FrameHeight => Volatile.Read(ref height);
 
     /// <summary>What went wrong, once libVLC reported an error or the media could not be opened.</summary>
     public string? Error => error;
@@ -47,14 +83,17 @@ internal sealed unsafe class VlcSession
     /// <summary>A media played once reached its end.</summary>
     public bool Ended => ended;
 
+    /// <summary>Finishes when every libVLC call queued so far, the release included, has run.</summary>
+    public Task Work
+    {
+        get
+        {
+            lock (workGate) return work;
+        }
+    }
+
     /// <summary>Set on every frame and event (tests wait on it).</summary>
     internal ManualResetEventSlim Signal => signal;
-
-    /// <summary>Finishes when every queued libVLC call, the release included, has run.</summary>
-    internal Task Work
-    {
-        get { lock (workGate) return work; }
-    }
 
     // Time and length come from libVLC's events: asking the player directly takes a lock that a stop
     // holds while it joins its threads, which would stall the frame loop.
@@ -65,51 +104,96 @@ internal sealed unsafe class VlcSession
     /// <summary>Duration in seconds (0 until libVLC knows it).</summary>
     public double LengthSeconds => Math.Max(0, Interlocked.Read(ref lengthMs)) / 1000.0;
 
-    /// <summary>Opens the media on the worker and starts decoding; the first frame pauses it unless play was asked.</summary>
-    public static VlcSession Open(string source, bool isLocation, bool loop, bool audio, double startSeconds, bool play, float volume)
+    /// <summary>Opens the media and starts decoding, both on the worker; a failure lands in <see cref="Error"/>.</summary>
+    public static VlcSession Open(VlcSessionSettings settings)
     {
-        var session = new VlcSession { playWanted = play, volume = ToVlcVolume(volume), timeMs = (long)(Math.Max(0, startSeconds) * 1000) };
-        session.Enqueue(() => session.Start(source, isLocation, loop, audio, startSeconds));
+        var session = new VlcSession(settings);
+        session.Enqueue(() =>
+        {
+            if (session.Attach()) session.StartNow();
+        });
         return session;
     }
 
+    /// <summary>
+    /// Makes the media and its player here, on the calling thread, without playing; none when libVLC gives
+    /// no instance, media or player (whatever was made is released). Throws <see cref="DllNotFoundException"/>
+    /// or <see cref="EntryPointNotFoundException"/> when libVLC cannot be bound.
+    /// </summary>
+    public static VlcSession? Create(VlcSessionSettings settings)
+    {
+        var session = new VlcSession(settings);
+        var made = false;
+        try
+        {
+            made = session.Attach();
+            return made ? session : null;
+        }
+        finally
+        {
+            if (!made)
+            {
+                session.released = true;
+                session.self.Free();
+            }
+        }
+    }
+
+    /// <summary>Starts decoding on the worker; the first frame holds playback unless play was asked.</summary>
+    public void Start() => Enqueue(StartNow);
+
+    /// <summary>Starts or resumes playback; a media that ended or was stopped starts over.</summary>
     public void Play()
     {
         playWanted = true;
         Enqueue(() =>
         {
-            if (ended)
+            if (ended || stopped)
             {
                 // A finished media only plays again after a stop.
-                ended = false;
-                LibVlc.PlayerStop(player);
-                LibVlc.PlayerPlay(player);
+                if (ended) library.Stop(player);
+                ended = stopped = false;
+                library.Play(player);
             }
-            LibVlc.PlayerSetPause(player, 0);
-            LibVlc.AudioSetVolume(player, volume);
+            library.SetPause(player, false);
+            library.SetVolume(player, Volatile.Read(ref volume));
         });
     }
 
+    /// <summary>Pauses playback.</summary>
     public void Pause()
     {
         playWanted = false;
-        Enqueue(() => LibVlc.PlayerSetPause(player, 1));
+        Enqueue(() => library.SetPause(player, true));
     }
 
+    /// <summary>Stops playback; <see cref="Play"/> starts it over.</summary>
+    public void Stop()
+    {
+        playWanted = false;
+        Enqueue(() =>
+        {
+            library.Stop(player);
+            stopped = true;
+            ended = false;
+        });
+    }
+
+    /// <summary>Moves playback to the given time.</summary>
     public void Seek(double seconds)
     {
         var ms = (long)(Math.Max(0, seconds) * 1000);
         Interlocked.Exchange(ref timeMs, ms);
-        Enqueue(() => LibVlc.PlayerSetTime(player, ms));
+        Enqueue(() => library.SetTime(player, ms));
     }
 
-    public void SetVolume(float value)
+    /// <summary>Sets the audio volume in libVLC's hundredths; it is heard once playback is wanted.</summary>
+    public void SetVolume(int value)
     {
-        var v = ToVlcVolume(value);
-        Volatile.Write(ref volume, v);
+        Volatile.Write(ref volume, value);
         Enqueue(() =>
         {
-            if (playWanted) LibVlc.AudioSetVolume(player, v);
+            if (playWanted) library.SetVolume(player, value);
         });
     }
 
@@ -119,12 +203,15 @@ internal sealed unsafe class VlcSession
         Enqueue(() =>
         {
             ended = false;
-            LibVlc.PlayerStop(player);
-            LibVlc.PlayerPlay(player);
+            library.Stop(player);
+            library.Play(player);
         });
     }
 
-    /// <summary>Stops and frees the media player on the worker; no callback arrives afterwards.</summary>
+    /// <summary>
+    /// Stops and frees the media player, the media and an instance of its own on the worker, then the frame
+    /// buffer; no callback arrives afterwards and no frame is taken any more.
+    /// </summary>
     public void Release()
     {
         if (released) return;
@@ -137,10 +224,11 @@ internal sealed unsafe class VlcSession
                 {
                     if (player != IntPtr.Zero)
                     {
-                        LibVlc.PlayerStop(player);
-                        LibVlc.PlayerRelease(player);
+                        library.Stop(player);
+                        library.MediaPlayerRelease(player);
                     }
-                    if (media != IntPtr.Zero) LibVlc.MediaRelease(media);
+                    if (media != IntPtr.Zero) library.MediaRelease(media);
+                    if (settings.InstanceOptions is not null && instance != IntPtr.Zero) library.Release(instance);
                 }
                 catch (Exception e)
                 {
@@ -148,9 +236,12 @@ internal sealed unsafe class VlcSession
                 }
                 finally
                 {
-                    player = IntPtr.Zero;
-                    media = IntPtr.Zero;
-                    lock (frameGate) FreeBuffer();
+                    player = media = instance = IntPtr.Zero;
+                    // libVLC's threads are gone now: nothing holds the lock for long.
+                    frameLock.Wait();
+                    frameReady = false;
+                    FreeBuffer();
+                    frameLock.Release();
                     self.Free();
                 }
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
@@ -158,27 +249,41 @@ internal sealed unsafe class VlcSession
     }
 
     /// <summary>
-    /// Copies the newest frame into <paramref name="target"/> (RGBA, bottom row first) if it is newer
-    /// than <paramref name="seen"/>. Main thread only.
+    /// Copies the newest frame, if one waits, into <paramref name="texture"/> (bottom row first), making it
+    /// or giving it the frame's size first, and applies it. Main thread only. True when a frame landed.
     /// </summary>
-    public bool TakeFrame(ref int seen, ref byte[] target, out int frameWidth, out int frameHeight)
+    public bool UpdateTexture(ref Texture2D? texture, string name)
     {
-        frameWidth = frameHeight = 0;
-        if (released || FrameVersion == seen) return false;
-        lock (frameGate)
+        if (released || !frameReady) return false;
+        frameLock.Wait();
+        try
         {
-            var w = width;
-            var h = height;
-            if (latest.Length != w * h * 4 || w == 0 || h == 0) return false;
-            seen = frameVersion;
-            frameWidth = w;
-            frameHeight = h;
-            if (target.Length != w * h * 4) target = new byte[w * h * 4];
-            var rowBytes = w * 4;
-            for (var y = 0; y < h; y++)
-                Buffer.BlockCopy(latest, y * rowBytes, target, (h - 1 - y) * rowBytes, rowBytes);
-            return true;
+            frameReady = false;
+            int w = width, h = height;
+            if (frameBuffer is null || w <= 0 || h <= 0) return false;
+            var format = settings.Format == VlcFrameFormat.Rgb24 ? TextureFormat.RGB24 : TextureFormat.RGBA32;
+            if (texture is null || texture.IsDestroyed) texture = new Texture2D(w, h, format) { Name = name };
+            else if (texture.Width != w || texture.Height != h || texture.Format != format) texture.Reinitialize(w, h, format);
+            var rowBytes = w * bytesPerPixel;
+            var frame = new ReadOnlySpan<byte>(frameBuffer, rowBytes * h);
+            if (settings.FlipRows)
+            {
+                if (flipped.Length != frame.Length) flipped = new byte[frame.Length];
+                for (var y = 0; y < h; y++)
+                    frame.Slice(y * rowBytes, rowBytes).CopyTo(flipped.AsSpan((h - 1 - y) * rowBytes, rowBytes));
+                texture.LoadRawTextureData(flipped);
+            }
+            else
+            {
+                texture.LoadRawTextureData(frame);
+            }
         }
+        finally
+        {
+            frameLock.Release();
+        }
+        texture.Apply();
+        return true;
     }
 
     /// <summary>
@@ -196,8 +301,6 @@ internal sealed unsafe class VlcSession
         return (trackWidth, trackHeight);
     }
 
-    private static int ToVlcVolume(float value) => float.IsNaN(value) ? 0 : (int)Math.Round(Math.Clamp(value, 0f, 1f) * 100);
-
     private void Enqueue(Action action)
     {
         if (released) return;
@@ -205,7 +308,7 @@ internal sealed unsafe class VlcSession
         {
             work = work.ContinueWith(_ =>
             {
-                if (released || (player == IntPtr.Zero && started)) return;
+                if (released || (player == IntPtr.Zero && attempted)) return;
                 try
                 {
                     action();
@@ -218,55 +321,57 @@ internal sealed unsafe class VlcSession
         }
     }
 
-    private void Start(string source, bool isLocation, bool loop, bool audio, double startSeconds)
+    private bool Attach()
     {
-        started = true;
-        var instance = LibVlc.Instance;
+        attempted = true;
+        var source = settings.Source;
+        var own = settings.InstanceOptions is not null;
+        instance = own ? library.New(settings.InstanceOptions!) : library.SharedInstance();
         if (instance == IntPtr.Zero)
         {
             Fail("libVLC is not available");
-            return;
+            return false;
         }
-        var text = LibVlc.Utf8(source);
-        IntPtr media;
-        fixed (byte* p = text)
-            media = isLocation ? LibVlc.MediaNewLocation(instance, p) : LibVlc.MediaNewPath(instance, p);
-        if (media == IntPtr.Zero)
+        var made = settings.IsLocation ? library.MediaNewLocation(instance, source) : library.MediaNewPath(instance, source);
+        if (made == IntPtr.Zero)
         {
+            ReleaseOwnInstance();
             Fail("cannot open " + source);
-            return;
+            return false;
         }
-        if (loop) AddOption(media, ":input-repeat=65535");
-        if (!audio) AddOption(media, ":no-audio");
-        if (startSeconds > 0) AddOption(media, ":start-time=" + startSeconds.ToString("0.###", CultureInfo.InvariantCulture));
-        player = LibVlc.PlayerNewFromMedia(media);
-        if (player == IntPtr.Zero)
+        foreach (var option in settings.MediaOptions) library.MediaAddOption(made, option);
+        if (settings.StartSeconds > 0)
+            library.MediaAddOption(made, ":start-time=" + settings.StartSeconds.ToString("0.###", CultureInfo.InvariantCulture));
+        var madePlayer = library.MediaPlayerNewFromMedia(made);
+        if (madePlayer == IntPtr.Zero)
         {
-            LibVlc.MediaRelease(media);
+            library.MediaRelease(made);
+            ReleaseOwnInstance();
             Fail("cannot make a player for " + source);
-            return;
+            return false;
         }
-        // Kept until release: the format callback reads the picture size from its tracks.
-        this.media = media;
+        media = made;
+        player = madePlayer;
         var opaque = GCHandle.ToIntPtr(self);
-        LibVlc.VideoSetFormatCallbacks(player, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr*, byte*, uint*, uint*, uint*, uint*, uint>)&OnFormat,
-            (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, void>)&OnCleanup);
-        LibVlc.VideoSetCallbacks(player, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr*, IntPtr>)&OnLock,
+        library.SetVideoCallbacks(player, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr*, IntPtr>)&OnLock,
             (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr*, void>)&OnUnlock,
             (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)&OnDisplay, opaque);
-        var events = LibVlc.PlayerEventManager(player);
-        foreach (var type in new[]
-                 {
-                     LibVlc.EventMediaPlayerEndReached, LibVlc.EventMediaPlayerEncounteredError, LibVlc.EventMediaPlayerPlaying,
-                     LibVlc.EventMediaPlayerTimeChanged, LibVlc.EventMediaPlayerLengthChanged,
-                 })
-            LibVlc.EventAttach(events, type, &OnEvent, opaque);
-        if (LibVlc.PlayerPlay(player) != 0) Fail("cannot play " + source);
+        library.SetVideoFormatCallbacks(player, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr*, byte*, uint*, uint*, uint*, uint*, uint>)&OnFormat,
+            (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, void>)&OnCleanup);
+        foreach (var type in Events)
+            library.AttachEvent(player, type, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)&OnEvent, opaque);
+        return true;
     }
 
-    private static void AddOption(IntPtr media, string option)
+    private void ReleaseOwnInstance()
     {
-        fixed (byte* p = LibVlc.Utf8(option)) LibVlc.MediaAddOption(media, p);
+        if (settings.InstanceOptions is not null && instance != IntPtr.Zero) library.Release(instance);
+        instance = IntPtr.Zero;
+    }
+
+    private void StartNow()
+    {
+        if (library.Play(player) != 0) Fail("cannot play " + settings.Source);
     }
 
     private void Fail(string message)
@@ -275,11 +380,12 @@ internal sealed unsafe class VlcSession
         signal.Set();
     }
 
+    // Only with the frame lock held.
     private void FreeBuffer()
     {
-        if (decodeBuffer is null) return;
-        NativeMemory.AlignedFree(decodeBuffer);
-        decodeBuffer = null;
+        if (frameBuffer is null) return;
+        NativeMemory.AlignedFree(frameBuffer);
+        frameBuffer = null;
     }
 
     private static VlcSession? From(IntPtr opaque) => opaque == IntPtr.Zero ? null : GCHandle.FromIntPtr(opaque).Target as VlcSession;
@@ -292,29 +398,39 @@ internal sealed unsafe class VlcSession
         try
         {
             var s = From(*opaque);
-            if (s is null || *w == 0 || *h == 0 || *w > 16384 || *h > 16384) return 0;
-            var known = LibVlc.TryVideoTrackSize(s.media, out var trackWidth, out var trackHeight);
-            (*w, *h) = PictureSize(*w, *h, known, trackWidth, trackHeight);
-            chroma[0] = (byte)'R';
-            chroma[1] = (byte)'G';
-            chroma[2] = (byte)'B';
-            chroma[3] = (byte)'A';
-            var stride = *w * 4;
+            if (s is null) return 0;
+            var refused = *w == 0 || *h == 0 || *w > MaxSide || *h > MaxSide;
+            if (!refused)
+            {
+                var known = s.library.TryVideoTrackSize(s.media, out var trackWidth, out var trackHeight);
+                (*w, *h) = PictureSize(*w, *h, known, trackWidth, trackHeight);
+            }
+            var stride = *w * (uint)s.bytesPerPixel;
+            s.frameLock.Wait();
+            try
+            {
+                // A new format replaces the old buffer, whatever its size was.
+                s.FreeBuffer();
+                s.frameReady = false;
+                s.width = refused ? 0 : (int)*w;
+                s.height = refused ? 0 : (int)*h;
+                if (!refused) s.frameBuffer = (byte*)NativeMemory.AlignedAlloc((nuint)stride * (*h + SpareRows), 64);
+            }
+            finally
+            {
+                s.frameLock.Release();
+            }
+            // Without a buffer there is nothing to decode into: refusing the format means libVLC asks for no plane.
+            if (refused) return 0;
+            var code = s.settings.Format == VlcFrameFormat.Rgb24 ? "RV24"u8 : "RGBA"u8;
+            code.CopyTo(new Span<byte>(chroma, 4));
             pitches[0] = stride;
             lines[0] = *h;
-            lock (s.frameGate)
-            {
-                s.FreeBuffer();
-                // A few spare rows: decoders may write past the last visible line.
-                s.decodeBuffer = (byte*)NativeMemory.AlignedAlloc((nuint)(stride * (*h + 16)), 64);
-                s.width = (int)*w;
-                s.height = (int)*h;
-                s.latest = new byte[stride * *h];
-            }
             return 1;
         }
         catch
         {
+            // An unusable format is refused; libVLC then asks for no frames.
             return 0;
         }
     }
@@ -322,16 +438,7 @@ internal sealed unsafe class VlcSession
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnCleanup(IntPtr opaque)
     {
-        try
-        {
-            var s = From(opaque);
-            if (s is null) return;
-            lock (s.frameGate) s.FreeBuffer();
-        }
-        catch
-        {
-            // Nothing to report from libVLC's thread; the session is going away.
-        }
+        // The buffer stays until the next format or the release: its frame may not have been copied yet.
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
@@ -340,7 +447,11 @@ internal sealed unsafe class VlcSession
         try
         {
             var s = From(opaque);
-            planes[0] = s is null ? IntPtr.Zero : (IntPtr)s.decodeBuffer;
+            planes[0] = IntPtr.Zero;
+            if (s is null) return IntPtr.Zero;
+            // Held until the unlock: the main thread never copies a half-written frame.
+            s.frameLock.Wait();
+            planes[0] = (IntPtr)s.frameBuffer;
         }
         catch
         {
@@ -352,30 +463,36 @@ internal sealed unsafe class VlcSession
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnUnlock(IntPtr opaque, IntPtr picture, IntPtr* planes)
     {
-    }
-
-    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    private static void OnDisplay(IntPtr opaque, IntPtr picture)
-    {
         try
         {
             var s = From(opaque);
             if (s is null) return;
-            lock (s.frameGate)
+            int version;
+            try
             {
-                if (s.decodeBuffer is null) return;
-                new ReadOnlySpan<byte>(s.decodeBuffer, s.latest.Length).CopyTo(s.latest);
-                s.frameVersion++;
+                if (s.frameBuffer is null) return;
+                s.frameReady = true;
+                version = Interlocked.Increment(ref s.frameVersion);
             }
-            // Preparing decodes the first frame, then holds until play is asked; the worker checks the
-            // wish in order with Play's own call, so a play that races this frame wins.
-            if (s.frameVersion == 1) s.Enqueue(() => LibVlc.PlayerSetPause(s.player, s.playWanted ? 0 : 1));
+            finally
+            {
+                s.frameLock.Release();
+            }
+            // Decoding the first frame holds there until play is asked; the worker checks the wish in
+            // order with Play's own call, so a play that races this frame wins.
+            if (version == 1) s.Enqueue(() => s.library.SetPause(s.player, !s.playWanted));
             s.signal.Set();
         }
         catch
         {
             // A frame lost on libVLC's thread is replaced by the next one.
         }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnDisplay(IntPtr opaque, IntPtr picture)
+    {
+        // The frame was taken at the unlock; the main thread shows it at its next update.
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
@@ -400,7 +517,8 @@ internal sealed unsafe class VlcSession
                     Interlocked.Exchange(ref s.lengthMs, *(long*)((byte*)evt + LibVlc.EventValueOffset));
                     break;
                 case LibVlc.EventMediaPlayerPlaying:
-                    s.Enqueue(() => LibVlc.AudioSetVolume(s.player, s.playWanted ? Volatile.Read(ref s.volume) : 0));
+                    // Silent while it only decodes up to its first frame.
+                    s.Enqueue(() => s.library.SetVolume(s.player, s.playWanted ? Volatile.Read(ref s.volume) : 0));
                     break;
             }
             s.signal.Set();

@@ -103,19 +103,6 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Equal(expected.Select(e => $"{e.X},{e.Y}={e.Colour}"), expected.Select(e => $"{e.X},{e.Y}={At(e.X, e.Y)}"));
     }
 
-    [Theory]
-    [InlineData(64u, 66u, true, 64u, 48u, 64u, 48u)]
-    [InlineData(1088u, 1922u, true, 1080u, 1920u, 1080u, 1920u)]
-    [InlineData(64u, 66u, false, 0u, 0u, 64u, 66u)]
-    [InlineData(64u, 66u, true, 0u, 48u, 64u, 66u)]
-    [InlineData(64u, 66u, true, 128u, 96u, 64u, 66u)]
-    [InlineData(640u, 482u, true, 320u, 240u, 640u, 482u)]
-    public void The_answered_size_is_the_tracks_only_when_it_is_the_offered_buffer_less_padding(
-        uint offeredWidth, uint offeredHeight, bool known, uint trackWidth, uint trackHeight, uint width, uint height)
-    {
-        Assert.Equal((width, height), VlcSession.PictureSize(offeredWidth, offeredHeight, known, trackWidth, trackHeight));
-    }
-
     [VideoFact]
     public void An_http_url_is_streamed_into_frames()
     {

@@ -1,12 +1,13 @@
 using BenchmarkDotNet.Attributes;
 using Velquor.Benchmarks.Rendering;
+using Velquor.Platform.Video;
 using Velquor.Player.Media.Video;
 
 namespace Velquor.Benchmarks.Media.Video;
 
 /// <summary>
-/// The main thread's share of playing a 1080x1920 video through the libVLC back end: per new frame it
-/// takes the frame lock, copies the decoded 24-bit frame into the texture in place and uploads it.
+/// The main thread's share of playing a 1080x1920 video through the libVLC back end: per new frame the
+/// frame sink takes the frame lock, copies the decoded 24-bit frame into the texture in place and uploads it.
 /// libVLC decodes on its own threads; here a stand-in announces libVLC's 1088x1922 picture buffer and
 /// marks a frame ready, so only the main thread's work is timed. Runs in a hidden window (xvfb-run).
 /// </summary>
@@ -16,45 +17,43 @@ public unsafe class VideoFrameUploadBenchmarks
     private Announcer vlc = null!;
     private VlcVideoPlayer player = null!;
 
-    private sealed class Announcer : VlcApi
+    private sealed class Announcer : VlcLibrary
     {
-        public VlcLockCallback? lockFrame;
-        public VlcUnlockCallback? unlockFrame;
-        public VlcFormatCallback? format;
+        private IntPtr lockFrame, unlockFrame, format, opaque;
 
         public string? GetVersion() => "bench";
-        public IntPtr New(int count, string[] options) => 1;
+        public IntPtr SharedInstance() => 1;
+        public IntPtr New(IReadOnlyList<string> options) => 1;
+        public void Release(IntPtr instance) { }
         public IntPtr MediaNewPath(IntPtr instance, string path) => 2;
-        public IntPtr MediaPlayerNewFromMedia(IntPtr media) => 3;
+        public IntPtr MediaNewLocation(IntPtr instance, string location) => 2;
+        public void MediaAddOption(IntPtr media, string option) { }
         public void MediaRelease(IntPtr media) { }
+        public bool TryVideoTrackSize(IntPtr media, out uint width, out uint height) => (width = height = 0) != 0;
+        public IntPtr MediaPlayerNewFromMedia(IntPtr media) => 3;
+        public void MediaPlayerRelease(IntPtr player) { }
+        public int Play(IntPtr player) => 0;
+        public void SetPause(IntPtr player, bool pause) { }
+        public void Stop(IntPtr player) { }
+        public void SetTime(IntPtr player, long milliseconds) { }
+        public void SetVolume(IntPtr player, int volume) { }
+        public void SetVideoCallbacks(IntPtr player, IntPtr l, IntPtr u, IntPtr d, IntPtr o) => (lockFrame, unlockFrame, opaque) = (l, u, o);
+        public void SetVideoFormatCallbacks(IntPtr player, IntPtr f, IntPtr c) => format = f;
+        public void AttachEvent(IntPtr player, int eventType, IntPtr handler, IntPtr userData) { }
 
-        public void SetCallbacks(IntPtr p, VlcLockCallback l, VlcUnlockCallback u, VlcDisplayCallback d)
-        {
-            lockFrame = l;
-            unlockFrame = u;
-        }
-
-        public void SetFormatCallbacks(IntPtr p, VlcFormatCallback f, VlcCleanupCallback c) => format = f;
-        public (int Width, int Height) PictureSize(IntPtr media, int w, int h) => (w, h);
-        public void SetVolume(IntPtr p, int v) { }
-        public void Play(IntPtr p) { }
-        public void Pause(IntPtr p) { }
-        public void Stop(IntPtr p) { }
-        public void MediaPlayerRelease(IntPtr p) { }
-        public void Release(IntPtr i) { }
-
-        public void Announce(int width, int height)
+        public void Announce(uint width, uint height)
         {
             var chroma = stackalloc byte[4];
-            int w = width, h = height, pitch = 0, lines = 0;
-            format!(IntPtr.Zero, (IntPtr)chroma, (IntPtr)(&w), (IntPtr)(&h), (IntPtr)(&pitch), (IntPtr)(&lines));
+            uint w = width, h = height, pitch = 0, lines = 0;
+            var slot = opaque;
+            ((delegate* unmanaged[Cdecl]<IntPtr*, byte*, uint*, uint*, uint*, uint*, uint>)format)(&slot, chroma, &w, &h, &pitch, &lines);
         }
 
         public void FrameWritten()
         {
             IntPtr plane;
-            lockFrame!(IntPtr.Zero, (IntPtr)(&plane));
-            unlockFrame!(IntPtr.Zero, IntPtr.Zero, (IntPtr)(&plane));
+            ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr*, IntPtr>)lockFrame)(opaque, &plane);
+            ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr*, void>)unlockFrame)(opaque, IntPtr.Zero, &plane);
         }
     }
 
@@ -75,7 +74,7 @@ public unsafe class VideoFrameUploadBenchmarks
     public void Cleanup()
     {
         player.Release();
-        VlcVideoPlayer.api = LibVlcApi.Instance;
+        VlcVideoPlayer.api = VlcLibrary.Native;
         BenchWindow.Close();
     }
 

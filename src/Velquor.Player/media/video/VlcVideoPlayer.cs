@@ -1,63 +1,38 @@
-using System.Runtime.InteropServices;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
+using Velquor.Platform.Video;
 
 namespace Velquor.Player.Media.Video;
 
 /// <summary>
-/// The back end that decodes with libVLC: every frame arrives through video callbacks, on libVLC's
-/// threads, into one block of packed 24-bit RGB under a lock; the main thread copies each new frame
-/// into the texture. The first frame pauses the player until the facade asks for playback.
+/// The back end that decodes with libVLC through the platform's frame sink (<see cref="VlcSession"/>):
+/// frames arrive in packed 24-bit RGB, already turned bottom row first by libVLC's flip filter, and the
+/// main thread copies each new one into the texture. The first frame holds the player until the facade
+/// asks for playback; commands before it are ignored. Each load has a libVLC instance of its own.
 /// </summary>
-public sealed unsafe class VlcVideoPlayer : VideoPlayerBackend
+public sealed class VlcVideoPlayer : VideoPlayerBackend
 {
-    // RV24: packed 8-bit red, green, blue.
-    private static readonly byte[] Rv24 = [82, 86, 50, 52];
-
-    // Decoders may write a little past the last line they announce.
-    private const int SpareRows = 16;
-
     /// <summary>-1 not probed yet, 0 not available, above 0 available.</summary>
     internal static int availability = -1;
 
-    /// <summary>Where the libVLC calls go (tests put a fake here).</summary>
-    internal static VlcApi api = LibVlcApi.Instance;
+    /// <summary>Where the libVLC calls go (tests put a stand-in here).</summary>
+    internal static VlcLibrary api = VlcLibrary.Native;
 
     private Texture2D? texture;
-    private IntPtr instance;
-    private IntPtr mediaPlayer;
-    // Held until release: the format callback reads the picture's own size from its tracks.
-    private IntPtr media;
-    private SemaphoreSlim? frameLock;
-    private int width;
-    private int height;
-    private volatile bool frameReady;
-    private IntPtr frameBuffer;
+    private VlcSession? session;
     private float volume = 1f;
-    private readonly VlcLockCallback lockCallback;
-    private readonly VlcUnlockCallback unlockCallback;
-    private readonly VlcDisplayCallback displayCallback;
-    private readonly VlcFormatCallback formatCallback;
-    private readonly VlcCleanupCallback cleanupCallback;
-    private GCHandle root;
-
-    public VlcVideoPlayer()
-    {
-        lockCallback = LockFrame;
-        unlockCallback = UnlockFrame;
-        displayCallback = DisplayFrame;
-        formatCallback = SetupFormat;
-        cleanupCallback = CleanupFormat;
-    }
 
     /// <summary>Frame width in pixels as agreed with libVLC.</summary>
-    public int FrameWidth => width;
+    public int FrameWidth => session?.FrameWidth ?? 0;
 
     /// <summary>Frame height in pixels as agreed with libVLC.</summary>
-    public int FrameHeight => height;
+    public int FrameHeight => session?.FrameHeight ?? 0;
 
     /// <summary>Whether a decoded frame waits to be copied (tests wait on it).</summary>
-    internal bool HasNewFrame => frameReady;
+    internal bool HasNewFrame => session?.HasNewFrame ?? false;
+
+    /// <summary>The libVLC media of the current load, or none (tests wait on its work).</summary>
+    internal VlcSession? Session => session;
 
     /// <summary>The last volume set.</summary>
     public float Volume => volume;
@@ -97,246 +72,71 @@ public sealed unsafe class VlcVideoPlayer : VideoPlayerBackend
 
     public bool LoadLocal(string path, bool loop)
     {
-        if (!CreateInstance(loop ? 4 : 3))
-            return false;
-        if (instance == IntPtr.Zero)
-            return false;
-        var opened = api.MediaNewPath(instance, path);
-        if (opened == IntPtr.Zero)
+        var settings = new VlcSessionSettings
         {
-            ReleaseInstance();
+            Source = path,
+            Library = api,
+            InstanceOptions = Options[..(loop ? 4 : 3)],
+            Format = VlcFrameFormat.Rgb24,
+            // The flip filter already gives the bottom row first.
+            FlipRows = false,
+            Volume = ToVlcVolume(volume),
+        };
+        try
+        {
+            session = VlcSession.Create(settings);
+        }
+        catch (DllNotFoundException e)
+        {
+            Log.Warning("NativeVideoPlayer_VLC Library not found: " + e.Message);
             return false;
         }
-        mediaPlayer = api.MediaPlayerNewFromMedia(opened);
-        if (mediaPlayer == IntPtr.Zero)
+        catch (EntryPointNotFoundException e)
         {
-            api.MediaRelease(opened);
-            ReleaseInstance();
+            Log.Warning("NativeVideoPlayer_VLC: required function not found in NativeVideoPlayer library: " + e.Message);
             return false;
         }
-        media = opened;
-        frameLock = new SemaphoreSlim(1, 1);
-        // libVLC may call the callbacks until the media player is released: keep them reachable till then.
-        root = GCHandle.Alloc(this);
-        api.SetCallbacks(mediaPlayer, lockCallback, unlockCallback, displayCallback);
-        api.SetFormatCallbacks(mediaPlayer, formatCallback, cleanupCallback);
-        SetVolume(volume);
-        // Playing decodes the first frame; the update pauses on it.
-        api.Play(mediaPlayer);
+        if (session == null)
+            return false;
+        // Playing decodes the first frame, which holds the player until the facade asks for playback.
+        session.Start();
         return true;
     }
 
     public void SetVolume(float value)
     {
         volume = value;
-        if (mediaPlayer != IntPtr.Zero)
-            api.SetVolume(mediaPlayer, (int)(value * 100f));
+        session?.SetVolume(ToVlcVolume(value));
     }
 
     public void Play()
     {
-        if (mediaPlayer != IntPtr.Zero && texture != null)
-            api.Play(mediaPlayer);
+        if (session != null && texture != null)
+            session.Play();
     }
 
     public void Pause()
     {
-        if (mediaPlayer != IntPtr.Zero && texture != null)
-            api.Pause(mediaPlayer);
+        if (session != null && texture != null)
+            session.Pause();
     }
 
     public void Stop()
     {
-        if (mediaPlayer != IntPtr.Zero && texture != null)
-            api.Stop(mediaPlayer);
+        if (session != null && texture != null)
+            session.Stop();
     }
 
-    public void Update()
-    {
-        if (!frameReady)
-            return;
-        var gate = frameLock;
-        if (gate == null)
-            return;
-        bool first = false;
-        gate.Wait();
-        try
-        {
-            frameReady = false;
-            if (width <= 0 || height <= 0 || frameBuffer == IntPtr.Zero)
-                return;
-            if (texture == null)
-            {
-                texture = new Texture2D(width, height, TextureFormat.RGB24) { Name = "VlcVideoPlayer" };
-                first = true;
-            }
-            else if (texture.Width != width || texture.Height != height)
-            {
-                // libVLC announced a new frame size: the texture follows it.
-                texture.Reinitialize(width, height, TextureFormat.RGB24);
-            }
-            texture.LoadRawTextureData(frameBuffer, width * height * 3);
-        }
-        finally
-        {
-            gate.Release();
-        }
-        texture.Apply(false, false);
-        if (first)
-            api.Pause(mediaPlayer);
-    }
+    public void Update() => session?.UpdateTexture(ref texture, "VlcVideoPlayer");
 
     public void Release()
     {
-        if (mediaPlayer != IntPtr.Zero)
-        {
-            api.MediaPlayerRelease(mediaPlayer);
-            mediaPlayer = IntPtr.Zero;
-        }
-        if (media != IntPtr.Zero)
-        {
-            api.MediaRelease(media);
-            media = IntPtr.Zero;
-        }
-        ReleaseInstance();
-        var gate = frameLock;
-        if (gate != null)
-        {
-            gate.Wait();
-            frameReady = false;
-            width = height = 0;
-            FreeBuffer();
-            gate.Release();
-            gate.Dispose();
-            frameLock = null;
-        }
-        else
-        {
-            frameReady = false;
-            width = height = 0;
-        }
+        // libVLC's player and instance go first, on the sink's worker, and only then the frame buffer.
+        session?.Release();
+        session = null;
         texture?.Destroy();
         texture = null;
-        if (root.IsAllocated)
-            root.Free();
     }
 
-    private bool CreateInstance(int count)
-    {
-        try
-        {
-            instance = api.New(count, Options);
-            return true;
-        }
-        catch (DllNotFoundException e)
-        {
-            Log.Warning("NativeVideoPlayer_VLC Library not found: " + e.Message);
-        }
-        catch (EntryPointNotFoundException e)
-        {
-            Log.Warning("NativeVideoPlayer_VLC: required function not found in NativeVideoPlayer library: " + e.Message);
-        }
-        instance = IntPtr.Zero;
-        return false;
-    }
-
-    private void ReleaseInstance()
-    {
-        if (instance == IntPtr.Zero)
-            return;
-        api.Release(instance);
-        instance = IntPtr.Zero;
-    }
-
-    private void FreeBuffer()
-    {
-        if (frameBuffer == IntPtr.Zero)
-            return;
-        NativeMemory.Free((void*)frameBuffer);
-        frameBuffer = IntPtr.Zero;
-    }
-
-    // The callbacks below run on libVLC's threads; nothing may throw back into native code.
-
-    private uint SetupFormat(IntPtr opaque, IntPtr chroma, IntPtr widthSlot, IntPtr heightSlot, IntPtr pitches, IntPtr lines)
-    {
-        try
-        {
-            var gate = frameLock;
-            if (gate == null)
-                return 0;
-            int w = *(int*)widthSlot;
-            int h = *(int*)heightSlot;
-            // libVLC offers its decoder's padded buffer and scales the picture into whatever size is
-            // answered: answer the picture's own size so it is neither stretched nor padded.
-            if (w > 0 && h > 0)
-            {
-                (w, h) = api.PictureSize(media, w, h);
-                *(int*)widthSlot = w;
-                *(int*)heightSlot = h;
-            }
-            gate.Wait();
-            try
-            {
-                // A new format replaces the old buffer, whatever its size was.
-                FreeBuffer();
-                frameReady = false;
-                width = w;
-                height = h;
-                long bytes = (long)w * h * 3;
-                if (w > 0 && h > 0 && bytes <= int.MaxValue)
-                    frameBuffer = (IntPtr)NativeMemory.Alloc((nuint)((long)w * (h + SpareRows) * 3));
-            }
-            finally
-            {
-                gate.Release();
-            }
-            // Without a buffer there is nothing to decode into: refusing the format means libVLC asks for no plane.
-            if (frameBuffer == IntPtr.Zero)
-                return 0;
-            Marshal.Copy(Rv24, 0, chroma, 4);
-            *(int*)pitches = w * 3;
-            *(int*)lines = h;
-            return 1;
-        }
-        catch
-        {
-            return 0;
-        }
-    }
-
-    private IntPtr LockFrame(IntPtr opaque, IntPtr planes)
-    {
-        try
-        {
-            frameLock?.Wait();
-            *(IntPtr*)planes = frameBuffer;
-        }
-        catch
-        {
-            // Released meanwhile: libVLC stops calling once the media player is gone.
-        }
-        return IntPtr.Zero;
-    }
-
-    private void UnlockFrame(IntPtr opaque, IntPtr picture, IntPtr planes)
-    {
-        try
-        {
-            frameReady = true;
-            frameLock?.Release();
-        }
-        catch
-        {
-            // Released meanwhile; see above.
-        }
-    }
-
-    private void DisplayFrame(IntPtr opaque, IntPtr picture)
-    {
-    }
-
-    private void CleanupFormat(IntPtr opaque)
-    {
-    }
+    private static int ToVlcVolume(float value) => (int)(value * 100f);
 }

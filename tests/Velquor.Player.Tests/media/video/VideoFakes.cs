@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Velquor.Platform.Rendering;
+using Velquor.Platform.Video;
 using Velquor.Player.Media.Video;
 
 namespace Velquor.Player.Tests.Media.Video;
@@ -51,84 +52,103 @@ internal sealed class FakeBackend(List<string> log, string name = "b") : VideoPl
     public void Release() => log.Add($"{name}.Release");
 }
 
-/// <summary>A libVLC stand-in: records calls, keeps the callbacks and plays libVLC's part in tests.</summary>
-internal sealed unsafe class FakeVlc : VlcApi
+/// <summary>A libVLC stand-in: records the calls, keeps the native callbacks and plays libVLC's part in tests.</summary>
+internal sealed unsafe class FakeVlc : VlcLibrary
 {
-    public readonly List<string> calls = new();
+    private readonly List<string> log = new();
+    private IntPtr lockFrame, unlockFrame, format, opaque;
     public string[]? options;
     public bool openMedia = true;
-    public VlcLockCallback? lockFrame;
-    public VlcUnlockCallback? unlockFrame;
-    public VlcFormatCallback? format;
-    /// <summary>The picture's own size the media tells, or none (the offer is kept).</summary>
-    public (int Width, int Height)? picture;
-    public IntPtr askedMedia;
+
+    /// <summary>The calls so far, in order (the frame sink makes some of them on its worker).</summary>
+    public List<string> calls
+    {
+        get
+        {
+            lock (log) return log.ToList();
+        }
+    }
+
+    private void Record(string call)
+    {
+        lock (log) log.Add(call);
+    }
 
     public string? GetVersion() => "fake 3.0";
 
-    public IntPtr New(int count, string[] all)
+    public IntPtr SharedInstance() => 1;
+
+    public IntPtr New(IReadOnlyList<string> all)
     {
-        options = all.Take(count).ToArray();
-        calls.Add("new");
+        options = all.ToArray();
+        Record("new");
         return 1;
     }
 
+    public void Release(IntPtr instance) => Record("release");
+
     public IntPtr MediaNewPath(IntPtr instance, string path)
     {
-        calls.Add("media");
+        Record("media");
         return openMedia ? 2 : 0;
+    }
+
+    public IntPtr MediaNewLocation(IntPtr instance, string location) => 0;
+
+    public void MediaAddOption(IntPtr media, string option) => Record("option " + option);
+
+    public void MediaRelease(IntPtr media) => Record("media release");
+
+    public bool TryVideoTrackSize(IntPtr media, out uint width, out uint height)
+    {
+        width = height = 0;
+        return false;
     }
 
     public IntPtr MediaPlayerNewFromMedia(IntPtr media) => 3;
 
-    public void MediaRelease(IntPtr media) => calls.Add("media release");
+    public void MediaPlayerRelease(IntPtr mediaPlayer) => Record("player release");
 
-    public void SetCallbacks(IntPtr mediaPlayer, VlcLockCallback l, VlcUnlockCallback u, VlcDisplayCallback d)
+    public int Play(IntPtr mediaPlayer)
     {
-        lockFrame = l;
-        unlockFrame = u;
+        Record("play");
+        return 0;
     }
 
-    public void SetFormatCallbacks(IntPtr mediaPlayer, VlcFormatCallback f, VlcCleanupCallback c) => format = f;
+    public void SetPause(IntPtr mediaPlayer, bool pause) => Record(pause ? "pause" : "resume");
 
-    public (int Width, int Height) PictureSize(IntPtr media, int offeredWidth, int offeredHeight)
+    public void Stop(IntPtr mediaPlayer) => Record("stop");
+
+    public void SetTime(IntPtr mediaPlayer, long milliseconds) => Record($"time {milliseconds}");
+
+    public void SetVolume(IntPtr mediaPlayer, int volume) => Record($"volume {volume}");
+
+    public void SetVideoCallbacks(IntPtr mediaPlayer, IntPtr l, IntPtr u, IntPtr d, IntPtr o) => (lockFrame, unlockFrame, opaque) = (l, u, o);
+
+    public void SetVideoFormatCallbacks(IntPtr mediaPlayer, IntPtr f, IntPtr c) => format = f;
+
+    public void AttachEvent(IntPtr mediaPlayer, int eventType, IntPtr handler, IntPtr userData)
     {
-        askedMedia = media;
-        return picture ?? (offeredWidth, offeredHeight);
     }
-
-    public void SetVolume(IntPtr mediaPlayer, int volume) => calls.Add($"volume {volume}");
-
-    public void Play(IntPtr mediaPlayer) => calls.Add("play");
-
-    public void Pause(IntPtr mediaPlayer) => calls.Add("pause");
-
-    public void Stop(IntPtr mediaPlayer) => calls.Add("stop");
-
-    public void MediaPlayerRelease(IntPtr mediaPlayer) => calls.Add("player release");
-
-    public void Release(IntPtr instance) => calls.Add("release");
 
     /// <summary>libVLC announcing a format: answers the buffer count, the chroma and the pitch it was given.</summary>
-    public (uint buffers, string chroma, int pitch) Announce(int width, int height) => Offer(width, height).Answer;
-
-    /// <summary>libVLC offering a buffer size: the answer and the size and lines written back.</summary>
-    public ((uint buffers, string chroma, int pitch) Answer, int width, int height, int lines) Offer(int width, int height)
+    public (uint buffers, string chroma, int pitch) Announce(int width, int height)
     {
         var chroma = stackalloc byte[4];
-        int w = width, h = height, pitch = 0, lines = 0;
-        var buffers = format!(IntPtr.Zero, (IntPtr)chroma, (IntPtr)(&w), (IntPtr)(&h), (IntPtr)(&pitch), (IntPtr)(&lines));
-        return ((buffers, buffers == 0 ? "" : Marshal.PtrToStringAnsi((IntPtr)chroma, 4), pitch), w, h, lines);
+        uint w = (uint)width, h = (uint)height, pitch = 0, lines = 0;
+        var slot = opaque;
+        var buffers = ((delegate* unmanaged[Cdecl]<IntPtr*, byte*, uint*, uint*, uint*, uint*, uint>)format)(&slot, chroma, &w, &h, &pitch, &lines);
+        return (buffers, buffers == 0 ? "" : Marshal.PtrToStringAnsi((IntPtr)chroma, 4), (int)pitch);
     }
 
     /// <summary>libVLC writing one frame of a single byte value through the plane it is handed.</summary>
     public IntPtr Decode(byte value, int bytes)
     {
         IntPtr plane;
-        lockFrame!(IntPtr.Zero, (IntPtr)(&plane));
+        ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr*, IntPtr>)lockFrame)(opaque, &plane);
         if (plane != IntPtr.Zero)
             new Span<byte>((void*)plane, bytes).Fill(value);
-        unlockFrame!(IntPtr.Zero, IntPtr.Zero, (IntPtr)(&plane));
+        ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr*, void>)unlockFrame)(opaque, IntPtr.Zero, &plane);
         return plane;
     }
 }

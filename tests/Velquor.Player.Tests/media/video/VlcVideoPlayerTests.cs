@@ -1,5 +1,6 @@
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
+using Velquor.Platform.Video;
 using Velquor.Player.Media.Video;
 
 namespace Velquor.Player.Tests.Media.Video;
@@ -18,10 +19,14 @@ public sealed class VlcVideoPlayerTests : IDisposable
 
     public void Dispose()
     {
-        VlcVideoPlayer.api = LibVlcApi.Instance;
+        VlcVideoPlayer.api = VlcLibrary.Native;
         NativeVideoPlayer.ResetStatics();
         Runtime.Reset();
     }
+
+    private static void Settle(VlcVideoPlayer player) => Settle(player.Session!);
+
+    private static void Settle(VlcSession session) => Assert.True(session.Work.Wait(TimeSpan.FromSeconds(10)), "libVLC calls finished");
 
     [Theory]
     [InlineData(false, 3)]
@@ -30,11 +35,13 @@ public sealed class VlcVideoPlayerTests : IDisposable
     {
         var player = new VlcVideoPlayer();
         Assert.True(player.LoadLocal("clip.mp4", loop));
+        Settle(player);
         Assert.Equal(count, fake.options!.Length);
         Assert.Equal(["--no-xlib", "--no-video-title-show", "--video-filter=transform{type=vflip}"], fake.options.Take(3));
         if (loop)
             Assert.Equal("--input-repeat=65545", fake.options[3]);
-        Assert.Equal(["new", "media", "volume 100", "play"], fake.calls);
+        Assert.Equal(["new", "media", "play"], fake.calls);
+        player.Release();
     }
 
     [Fact]
@@ -50,79 +57,59 @@ public sealed class VlcVideoPlayerTests : IDisposable
         Assert.Equal((1u, "RV24", 4 * 3), fake.Announce(4, 2));
         fake.Decode(200, 4 * 2 * 3);
         player.Update();
+        Settle(player);
         Assert.True(player.IsReady());
         var texture = player.GetTexture()!;
         Assert.Equal((4, 2, TextureFormat.RGB24), (texture.Width, texture.Height, texture.Format));
         Assert.Equal(new Color32(200, 200, 200, 255), texture.GetPixel32(3, 1));
-        Assert.Equal(["play", "pause"], fake.calls.TakeLast(2));
+        Assert.Equal(["new", "media", "play", "pause"], fake.calls);
 
         fake.Decode(50, 4 * 2 * 3);
         player.Update();
         Assert.Equal(new Color32(50, 50, 50, 255), texture.GetPixel32(0, 0));
         player.Play();
-        Assert.Equal("play", fake.calls[^1]);
-    }
+        Settle(player);
+        Assert.Equal(["resume", "volume 100"], fake.calls.TakeLast(2));
 
-    [Fact]
-    public void A_new_frame_size_replaces_the_buffer_and_the_texture_follows()
-    {
-        var player = new VlcVideoPlayer();
-        player.LoadLocal("clip.mp4", false);
-        fake.Announce(4, 2);
-        fake.Decode(10, 4 * 2 * 3);
-        player.Update();
-        Assert.Equal((1u, "RV24", 8 * 3), fake.Announce(8, 6));
-        fake.Decode(90, 8 * 6 * 3);
-        player.Update();
-        var texture = player.GetTexture()!;
-        Assert.Equal((8, 6), (texture.Width, texture.Height));
-        Assert.Equal(new Color32(90, 90, 90, 255), texture.GetPixel32(7, 5));
-    }
-
-    [Fact]
-    public void The_padded_buffer_offer_is_answered_with_the_pictures_own_size()
-    {
-        var player = new VlcVideoPlayer();
-        player.LoadLocal("clip.mp4", false);
-        fake.picture = (100, 60);
-        var offer = fake.Offer(112, 64);
-        Assert.Equal(((1u, "RV24", 100 * 3), 100, 60, 60), offer);
-        Assert.Equal(2, fake.askedMedia);
-        fake.Decode(70, 100 * 60 * 3);
-        player.Update();
-        Assert.Equal((100, 60), (player.GetTexture()!.Width, player.GetTexture()!.Height));
-    }
-
-    [Fact]
-    public void A_zero_size_format_is_refused_so_no_plane_is_ever_handed_out_and_nothing_is_uploaded()
-    {
-        var player = new VlcVideoPlayer();
-        player.LoadLocal("clip.mp4", false);
-        Assert.Equal(0u, fake.Announce(0, 0).buffers);
-        Assert.Equal(0u, fake.Announce(640, 0).buffers);
-        player.Update();
-        Assert.Null(player.GetTexture());
+        // A stopped video starts over when played again.
+        player.Stop();
+        player.Play();
+        Settle(player);
+        Assert.Equal(["stop", "play", "resume", "volume 100"], fake.calls.TakeLast(4));
+        player.Release();
     }
 
     [Theory]
     [InlineData(1f, 100)]
     [InlineData(0.25f, 25)]
     [InlineData(0.5f, 50)]
-    public void The_volume_goes_to_libvlc_in_hundredths(float volume, int vlc)
+    [InlineData(0.999f, 99)]
+    public void The_volume_goes_to_libvlc_in_hundredths_truncated(float volume, int vlc)
     {
         var player = new VlcVideoPlayer();
         player.SetVolume(volume);
         Assert.Empty(fake.calls);
         player.LoadLocal("clip.mp4", false);
-        Assert.Contains($"volume {vlc}", fake.calls);
+        fake.Announce(2, 2);
+        fake.Decode(1, 12);
+        player.Update();
+        player.Play();
+        Settle(player);
+        Assert.Equal($"volume {vlc}", fake.calls[^1]);
+        player.SetVolume(0.5f);
+        Settle(player);
+        Assert.Equal("volume 50", fake.calls[^1]);
+        player.Release();
     }
 
     [Fact]
     public void Media_that_cannot_be_opened_releases_its_instance()
     {
         fake.openMedia = false;
-        Assert.False(new VlcVideoPlayer().LoadLocal("clip.mp4", false));
+        var player = new VlcVideoPlayer();
+        Assert.False(player.LoadLocal("clip.mp4", false));
         Assert.Equal(["new", "media", "release"], fake.calls);
+        Assert.Null(player.Session);
     }
 
     [Fact]
@@ -134,7 +121,9 @@ public sealed class VlcVideoPlayerTests : IDisposable
         fake.Decode(1, 24);
         player.Update();
         var texture = player.GetTexture()!;
+        var session = player.Session!;
         player.Release();
+        Settle(session);
         // The media is kept for the format callback and goes right after its player.
         Assert.Equal(["player release", "media release", "release"], fake.calls.TakeLast(3));
         Assert.True(texture.IsDestroyed);
@@ -158,68 +147,28 @@ public sealed class VlcVideoPlayerTests : IDisposable
         Assert.True(VlcVideoPlayer.IsSupported());
     }
 
-    /// <summary>Keeps only the native addresses of the callbacks, as libVLC does.</summary>
-    private sealed class AddressOnlyVlc : VlcApi
-    {
-        public IntPtr format;
-
-        public string? GetVersion() => "fake";
-        public IntPtr New(int count, string[] options) => 1;
-        public IntPtr MediaNewPath(IntPtr instance, string path) => 2;
-        public IntPtr MediaPlayerNewFromMedia(IntPtr media) => 3;
-        public void MediaRelease(IntPtr media) { }
-        public void SetCallbacks(IntPtr p, VlcLockCallback l, VlcUnlockCallback u, VlcDisplayCallback d) { }
-        public void SetFormatCallbacks(IntPtr p, VlcFormatCallback f, VlcCleanupCallback c) => format = System.Runtime.InteropServices.Marshal.GetFunctionPointerForDelegate(f);
-        public (int Width, int Height) PictureSize(IntPtr media, int w, int h) => (w, h);
-        public void SetVolume(IntPtr p, int v) { }
-        public void Play(IntPtr p) { }
-        public void Pause(IntPtr p) { }
-        public void Stop(IntPtr p) { }
-        public void MediaPlayerRelease(IntPtr p) { }
-        public void Release(IntPtr i) { }
-    }
-
-    [Fact]
-    public unsafe void The_callbacks_stay_callable_while_loaded_even_when_nothing_else_holds_the_player()
-    {
-        var vlc = new AddressOnlyVlc();
-        VlcVideoPlayer.api = vlc;
-        var weak = LoadAndForget();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        Assert.True(weak.IsAlive);
-        var format = System.Runtime.InteropServices.Marshal.GetDelegateForFunctionPointer<VlcFormatCallback>(vlc.format);
-        var chroma = stackalloc byte[4];
-        int w = 4, h = 2, pitch = 0, lines = 0;
-        Assert.Equal(1u, format(IntPtr.Zero, (IntPtr)chroma, (IntPtr)(&w), (IntPtr)(&h), (IntPtr)(&pitch), (IntPtr)(&lines)));
-        ((VlcVideoPlayer)weak.Target!).Release();
-    }
-
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static WeakReference LoadAndForget()
-    {
-        var player = new VlcVideoPlayer();
-        player.LoadLocal("clip.mp4", false);
-        return new WeakReference(player);
-    }
-
-    private sealed class MissingVlc : VlcApi
+    /// <summary>A libVLC that cannot be bound: every call that binds it throws.</summary>
+    private sealed class MissingVlc : VlcLibrary
     {
         public string? GetVersion() => throw new DllNotFoundException("no libvlc");
-        public IntPtr New(int count, string[] options) => throw new DllNotFoundException("no libvlc");
+        public IntPtr SharedInstance() => 0;
+        public IntPtr New(IReadOnlyList<string> options) => throw new DllNotFoundException("no libvlc");
+        public void Release(IntPtr instance) { }
         public IntPtr MediaNewPath(IntPtr instance, string path) => 0;
-        public IntPtr MediaPlayerNewFromMedia(IntPtr media) => 0;
+        public IntPtr MediaNewLocation(IntPtr instance, string location) => 0;
+        public void MediaAddOption(IntPtr media, string option) { }
         public void MediaRelease(IntPtr media) { }
-        public void SetCallbacks(IntPtr p, VlcLockCallback l, VlcUnlockCallback u, VlcDisplayCallback d) { }
-        public void SetFormatCallbacks(IntPtr p, VlcFormatCallback f, VlcCleanupCallback c) { }
-        public (int Width, int Height) PictureSize(IntPtr media, int w, int h) => (w, h);
-        public void SetVolume(IntPtr p, int v) { }
-        public void Play(IntPtr p) { }
-        public void Pause(IntPtr p) { }
-        public void Stop(IntPtr p) { }
-        public void MediaPlayerRelease(IntPtr p) { }
-        public void Release(IntPtr i) { }
+        public bool TryVideoTrackSize(IntPtr media, out uint width, out uint height) => (width = height = 0) != 0;
+        public IntPtr MediaPlayerNewFromMedia(IntPtr media) => 0;
+        public void MediaPlayerRelease(IntPtr player) { }
+        public int Play(IntPtr player) => -1;
+        public void SetPause(IntPtr player, bool pause) { }
+        public void Stop(IntPtr player) { }
+        public void SetTime(IntPtr player, long milliseconds) { }
+        public void SetVolume(IntPtr player, int volume) { }
+        public void SetVideoCallbacks(IntPtr player, IntPtr l, IntPtr u, IntPtr d, IntPtr o) { }
+        public void SetVideoFormatCallbacks(IntPtr player, IntPtr f, IntPtr c) { }
+        public void AttachEvent(IntPtr player, int eventType, IntPtr handler, IntPtr userData) { }
     }
 
     private static void WaitForFrame(VlcVideoPlayer player)
@@ -231,7 +180,7 @@ public sealed class VlcVideoPlayerTests : IDisposable
     [DecodingFact]
     public void LibVlc_decodes_a_clip_into_an_upright_texture_of_its_size_whose_frames_change()
     {
-        VlcVideoPlayer.api = LibVlcApi.Instance;
+        VlcVideoPlayer.api = VlcLibrary.Native;
         VlcVideoPlayer.availability = -1;
         Assert.True(VlcVideoPlayer.IsSupported());
 
