@@ -288,8 +288,9 @@ public class BinarySerializerWriterTests : SerializerTestBase
     internal static byte[] ValueBytes(byte[] document, out ClassEntry[] classes, out string[] pool)
     {
         var body = new BodyReader(document, HeaderLength, document.Length);
-        classes = DocumentReader.ReadClassTable(body);
-        pool = DocumentReader.ReadStringPool(body);
+        var budget = new ReadBudget(null);
+        classes = DocumentReader.ReadClassTable(body, DocumentReader.ReadClassCount(body), budget);
+        pool = DocumentReader.ReadStringPool(body, budget);
         return document[body.Position..];
     }
 }
