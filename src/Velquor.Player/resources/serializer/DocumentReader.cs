@@ -137,7 +137,9 @@ internal sealed class DocumentReader(ReadOptions? options)
                 return n;
             case (byte)Tag.Float:
                 var f = Body.ReadSingle();
-                return fieldType == typeof(int) ? (int)f : f;
+                // Boxed apart: in one conditional the int arm would be converted back to float.
+                if (fieldType == typeof(int)) return (int)f; // toward zero; saturates, NaN gives 0
+                return f;
             case (byte)Tag.String:
                 return TextOrEnum(Body.ReadText(), fieldType);
             case (byte)Tag.PooledString:

@@ -16,6 +16,8 @@ public sealed class Target
     public Mood m;
     public Mood[]? moods;
     public Dictionary<string, int>? map;
+    public Dictionary<string, long>? longs;
+    public Dictionary<int, int>? byNumber;
     public Step[]? steps;
     public string? s;
     public object? any;
@@ -71,8 +73,8 @@ public class BinarySerializerReaderTests : SerializerTestBase
         new("unknown enum name", () => TargetWith("m").Text("Sleepy").Build(), ["\"Sleepy\" is no value of Mood"], Assert.Null),
         new("duplicate dictionary keys keep the first", () => TargetWith("map").Map(2).Text("k").Int(1).Text("k").Int(2).Build(),
             ["Invalid cast: Int32 to String in dictionary"], t => Assert.Equal(1, t!.map!["k"])),
-        new("dictionary entries are not widened", () => TargetWith("map").Map(2).Text("a").Float(1f).Null().Int(2).Build(),
-            ["Invalid cast: Single to String in dictionary", "Invalid cast: Int32 to String in dictionary"], t => Assert.Empty(t!.map!)),
+        new("dictionary entries are not widened", () => TargetWith("longs").Map(2).Text("a").Int(1).Null().Int(2).Build(),
+            ["Invalid cast: Int32 to String in dictionary", "Invalid cast: Int32 to String in dictionary"], t => Assert.Empty(t!.longs!)),
         new("text into an int member", () => TargetWith("i").Text("x").Build(), ["Invalid cast: String to Int32 in i"], t => Assert.Equal(0, t!.i)),
         new("int into a byte member", () => TargetWith("narrow").Int(7).Build(), ["Invalid cast: Int32 to Byte in narrow"], t => Assert.Equal(0, t!.narrow)),
         new("record into a text member", () => new DocumentBuilder().Class(TargetName, "s").Class(SayName).Record(0).Record(1).Build(), ["Invalid cast: Say to String in s"], t => Assert.Null(t!.s)),
@@ -143,6 +145,24 @@ public class BinarySerializerReaderTests : SerializerTestBase
         Assert.Null(Deserialize<Book>(data, new ReadOptions { maxRecords = 4, onError = Reports.Add }));
         Assert.Null(Deserialize<Book>(data, new ReadOptions { maxValues = 20, onError = Reports.Add }));
         Assert.Equal([$"body length {body} out of range", "more than 4 records in the document", "more than 20 values in the document"], Reports);
+    }
+
+    [Theory]
+    [InlineData(2.9f, 2)]
+    [InlineData(-2.9f, -2)]
+    [InlineData(float.NaN, 0)]
+    [InlineData(3e9f, int.MaxValue)]
+    [InlineData(-3e9f, int.MinValue)]
+    public void FloatReadIntoAnIntTruncatesTowardZeroEverywhere(float stored, int expected)
+    {
+        var target = Deserialize<Target>(TargetWith("i", "byNumber", "ints").Float(stored).Map(1).Float(stored).Float(stored).List(1).Float(stored).Build(), Options())!;
+        var root = Deserialize<int>(new DocumentBuilder().Float(stored).Build(), Options());
+
+        Assert.Empty(Reports);
+        Assert.Equal(expected, target.i);
+        Assert.Equal([KeyValuePair.Create(expected, expected)], target.byNumber!);
+        Assert.Equal([expected], target.ints!);
+        Assert.Equal(expected, root);
     }
 
     [Fact]
