@@ -65,9 +65,7 @@ public sealed class QTE : Behaviour, EngineModule
         if (!challenge.IsFinished())
             return;
 
-        bool success = challenge.IsSuccess();
-        Log.Info($"finished! {(success ? "True" : "False")}");
-        string? target = success ? successLabel : failLabel;
+        string? target = challenge.IsSuccess() ? successLabel : failLabel;
         challenge = null;
         if (target != null)
             Engine.StartAt(target, true, null);

@@ -19,12 +19,6 @@ public static partial class BinarySerializer
     /// <summary>Header bytes of a version 2 document before the body.</summary>
     internal const int HeaderLength = 14;
 
-    /// <summary>
-    /// Largest body a reader inflates, whatever the header claims; real chapter data is a few megabytes,
-    /// and the cap keeps a hostile header from making us allocate or inflate without end.
-    /// </summary>
-    public const int MaxBodyLength = 128 * 1024 * 1024;
-
     /// <summary>Deepest nesting of values either side accepts; real trees are a few dozen levels deep.</summary>
     public const int MaxDepth = 256;
 
@@ -56,10 +50,11 @@ public static partial class BinarySerializer
         => data is not null && data.Length >= Magic.Length + 4 && data.AsSpan(0, Magic.Length).SequenceEqual(Magic);
 
     /// <summary>
-    /// Checks the header and returns a reader over the uncompressed body, or null after reporting why.
-    /// Throws <see cref="CorruptDocumentException"/> when the header itself is cut short.
+    /// Checks the header and returns a reader over the uncompressed body, or null after reporting why; a
+    /// body longer than maxBodyLength is refused. Throws <see cref="CorruptDocumentException"/> when the
+    /// header itself is cut short.
     /// </summary>
-    internal static BodyReader? CreateReadStream(byte[] data, Action<string> report)
+    internal static BodyReader? CreateReadStream(byte[] data, int maxBodyLength, Action<string> report)
     {
         if (!HasMagic(data))
         {
@@ -83,7 +78,7 @@ public static partial class BinarySerializer
                 return header;
             case (byte)Compression.Zlib:
             case (byte)Compression.Deflate:
-                var body = Inflate(data, header.Position, bodyLength, compression == (byte)Compression.Zlib, report);
+                var body = Inflate(data, header.Position, bodyLength, maxBodyLength, compression == (byte)Compression.Zlib, report);
                 return body is null ? null : new BodyReader(body.Value.Buffer, 0, body.Value.Length);
             default:
                 report($"unsupported compression {compression}");
@@ -91,9 +86,9 @@ public static partial class BinarySerializer
         }
     }
 
-    private static (byte[] Buffer, int Length)? Inflate(byte[] data, int offset, int bodyLength, bool zlib, Action<string> report)
+    private static (byte[] Buffer, int Length)? Inflate(byte[] data, int offset, int bodyLength, int maxBodyLength, bool zlib, Action<string> report)
     {
-        if (bodyLength < 0 || bodyLength > MaxBodyLength)
+        if (bodyLength < 0 || bodyLength > maxBodyLength)
         {
             report($"body length {bodyLength} out of range");
             return null;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using static Velquor.Player.Resources.Serializer.BinarySerializer;
 
 namespace Velquor.Player.Resources.Serializer;
@@ -5,12 +6,18 @@ namespace Velquor.Player.Resources.Serializer;
 /// <summary>
 /// The state of one typed read: the class table, the string pool and the body reader. Lenient about
 /// the tree (unknown classes, vanished members and mismatched values are reported and skipped), strict
-/// about the structure (truncation, bad counts, too deep nesting end the read with a report and null).
+/// about the structure (truncation, bad counts, too deep nesting, more values or records than a document
+/// may hold end the read with a report and null).
 /// </summary>
 internal sealed class DocumentReader(ReadOptions? options)
 {
+    /// <summary>The most class table entries a typed document may hold: a record's tag is its class index, 0 to 126.</summary>
+    public const int MaxClasses = 127;
+
     private static readonly object BoxedTrue = true;
     private static readonly object BoxedFalse = false;
+
+    private readonly ReadBudget budget = new(options);
 
     private ClassEntry[] types = [];
     private RecordPlan?[] plans = [];
@@ -30,17 +37,20 @@ internal sealed class DocumentReader(ReadOptions? options)
         ok = false;
         try
         {
-            var body = CreateReadStream(data, Report);
+            var body = CreateReadStream(data, budget.MaxBodyLength, Report);
             if (body is null) return null;
             Body = body;
-            types = ReadClassTable(body);
-            if (checkClassLimit && types.Length > 127)
+            // The count is checked before the table is read: a small document could otherwise declare
+            // millions of entries of two bytes each.
+            var classCount = ReadClassCount(body);
+            if (checkClassLimit && classCount > MaxClasses)
             {
-                Report($"unimplemented extended types {types.Length} > 127\n");
+                Report($"unimplemented extended types {classCount} > {MaxClasses}\n");
                 return null;
             }
+            types = ReadClassTable(body, classCount, budget);
             plans = new RecordPlan?[types.Length];
-            pool = ReadStringPool(body);
+            pool = ReadStringPool(body, budget);
             poolIndexWidth = pool.Length > 65535 ? 4 : pool.Length > 255 ? 2 : 1;
             var root = ReadObject(rootType);
             ok = true;
@@ -53,17 +63,25 @@ internal sealed class DocumentReader(ReadOptions? options)
         }
     }
 
-    public static ClassEntry[] ReadClassTable(BodyReader body)
+    public static int ReadClassCount(BodyReader body)
     {
         var count = body.ReadInt32();
         if (count < 0) throw new CorruptDocumentException($"negative class count {count}");
+        return count;
+    }
+
+    /// <summary>The table's count entries; each counts as a record and each member name as a value.</summary>
+    public static ClassEntry[] ReadClassTable(BodyReader body, int count, ReadBudget budget)
+    {
         body.CheckCount(count, 2);
+        budget.TakeRecords(count);
         var entries = new ClassEntry[count];
         for (var i = 0; i < count; i++)
         {
             var entry = new ClassEntry { index = unchecked((byte)i), typeName = body.ReadText() };
             int members = body.ReadByte();
             body.CheckCount(members, 1);
+            budget.TakeValues(members);
             entry.memberNames = new List<string>(members);
             for (var m = 0; m < members; m++) entry.memberNames.Add(body.ReadText());
             entries[i] = entry;
@@ -71,11 +89,12 @@ internal sealed class DocumentReader(ReadOptions? options)
         return entries;
     }
 
-    public static string[] ReadStringPool(BodyReader body)
+    public static string[] ReadStringPool(BodyReader body, ReadBudget budget)
     {
         var count = body.ReadInt32();
         if (count < 0) throw new CorruptDocumentException($"negative string pool count {count}");
         body.CheckCount(count, 1);
+        budget.TakeValues(count);
         var texts = new string[count];
         for (var i = 0; i < count; i++) texts[i] = body.ReadText();
         return texts;
@@ -96,7 +115,15 @@ internal sealed class DocumentReader(ReadOptions? options)
     }
 
     /// <summary>Reads one value for a destination of the given type (null: the value is only consumed).</summary>
-    public object? ReadObject(Type? fieldType) => ReadWithTag(Body.ReadByte(), fieldType);
+    public object? ReadObject(Type? fieldType) => ReadWithTag(ReadTag(), fieldType);
+
+    /// <summary>The tag of the next value; every value read starts here, so this is where values are counted.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public byte ReadTag()
+    {
+        budget.TakeValue();
+        return Body.ReadByte();
+    }
 
     /// <summary>Reads the payload of a value whose tag was already read.</summary>
     public object? ReadWithTag(byte tag, Type? fieldType)
@@ -110,7 +137,9 @@ internal sealed class DocumentReader(ReadOptions? options)
                 return n;
             case (byte)Tag.Float:
                 var f = Body.ReadSingle();
-                return fieldType == typeof(int) ? (int)f : f;
+                // Boxed apart: in one conditional the int arm would be converted back to float.
+                if (fieldType == typeof(int)) return (int)f; // toward zero; saturates, NaN gives 0
+                return f;
             case (byte)Tag.String:
                 return TextOrEnum(Body.ReadText(), fieldType);
             case (byte)Tag.PooledString:
@@ -146,6 +175,7 @@ internal sealed class DocumentReader(ReadOptions? options)
     private object? ReadRecord(int index)
     {
         Enter();
+        budget.TakeRecords(1);
         var plan = plans[index] ??= new RecordPlan(types[index]);
         object? instance = null;
         if (plan.Shape is { } shape)

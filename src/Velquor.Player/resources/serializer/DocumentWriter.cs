@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Collections;
+using System.Globalization;
 using System.IO.Compression;
 using System.IO.Hashing;
 using System.Runtime.CompilerServices;
@@ -271,11 +272,27 @@ internal sealed class DocumentWriter(WriteOptions options)
         tables.PermuteEvents(marks, declarationOrder);
     }
 
-    private static int EnumNumber(object value) => Type.GetTypeCode(Enum.GetUnderlyingType(value.GetType())) switch
+    // An int32 holds every value of the narrower bases (and the 32 bits of a uint one); a 64-bit value
+    // beyond it would be cut to other bits, so it is refused rather than stored as another value.
+    private static int EnumNumber(object value)
     {
-        TypeCode.UInt64 => unchecked((int)Convert.ToUInt64(value)),
-        _ => unchecked((int)Convert.ToInt64(value)),
-    };
+        switch (Type.GetTypeCode(Enum.GetUnderlyingType(value.GetType())))
+        {
+            case TypeCode.Int64:
+                var signed = Convert.ToInt64(value);
+                if (signed is < int.MinValue or > int.MaxValue) throw EnumBeyond32Bits(value, signed.ToString(CultureInfo.InvariantCulture));
+                return (int)signed;
+            case TypeCode.UInt64:
+                var unsigned = Convert.ToUInt64(value);
+                if (unsigned > int.MaxValue) throw EnumBeyond32Bits(value, unsigned.ToString(CultureInfo.InvariantCulture));
+                return (int)unsigned;
+            default:
+                return unchecked((int)Convert.ToInt64(value));
+        }
+    }
+
+    private static SerializationException EnumBeyond32Bits(object value, string number)
+        => new($"BinarySerializer: value {number} of {value.GetType().FullName} does not fit in 32 bits");
 
     private static int NarrowNumber(object value) => value switch
     {

@@ -5,6 +5,7 @@ namespace Velquor.Player.Resources.Serializer;
 /// <summary>Reads a document without destination types: records become maps holding "$type" and their members.</summary>
 internal sealed class UntypedDocumentReader(ReadOptions? options)
 {
+    private readonly ReadBudget budget = new(options);
     private BodyReader body = null!;
     private ClassEntry[] types = [];
     private string[] pool = [];
@@ -17,11 +18,11 @@ internal sealed class UntypedDocumentReader(ReadOptions? options)
     {
         try
         {
-            var reader = CreateReadStream(data, Report);
+            var reader = CreateReadStream(data, budget.MaxBodyLength, Report);
             if (reader is null) return null;
             body = reader;
-            types = DocumentReader.ReadClassTable(body);
-            pool = DocumentReader.ReadStringPool(body);
+            types = DocumentReader.ReadClassTable(body, DocumentReader.ReadClassCount(body), budget);
+            pool = DocumentReader.ReadStringPool(body, budget);
             poolIndexWidth = pool.Length > 65535 ? 4 : pool.Length > 255 ? 2 : 1;
             return ReadValue();
         }
@@ -34,6 +35,7 @@ internal sealed class UntypedDocumentReader(ReadOptions? options)
 
     private object? ReadValue()
     {
+        budget.TakeValue();
         var tag = body.ReadByte();
         if (tag < types.Length) return Nested(() => ReadRecord(types[tag]));
         return tag switch
@@ -58,6 +60,7 @@ internal sealed class UntypedDocumentReader(ReadOptions? options)
 
     private object ReadRecord(ClassEntry entry)
     {
+        budget.TakeRecords(1);
         var record = new Dictionary<string, object?> { ["$type"] = entry.typeName };
         foreach (var name in entry.memberNames)
         {

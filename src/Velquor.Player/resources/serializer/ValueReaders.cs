@@ -23,14 +23,14 @@ internal static class ValueReaders
     private sealed class GeneralReader<T> : ValueReader<T>
     {
         public override bool Read(DocumentReader reader, out T value, out object? rejected)
-            => ReadGeneral(reader, reader.Body.ReadByte(), out value, out rejected);
+            => ReadGeneral(reader, reader.ReadTag(), out value, out rejected);
     }
 
     private sealed class Int32Reader : ValueReader<int>
     {
         public override bool Read(DocumentReader reader, out int value, out object? rejected)
         {
-            var tag = reader.Body.ReadByte();
+            var tag = reader.ReadTag();
             switch (tag)
             {
                 case (byte)Tag.Int:
@@ -54,7 +54,7 @@ internal static class ValueReaders
     {
         public override bool Read(DocumentReader reader, out float value, out object? rejected)
         {
-            var tag = reader.Body.ReadByte();
+            var tag = reader.ReadTag();
             switch (tag)
             {
                 case (byte)Tag.Float:
@@ -75,7 +75,7 @@ internal static class ValueReaders
     {
         public override bool Read(DocumentReader reader, out bool value, out object? rejected)
         {
-            var tag = reader.Body.ReadByte();
+            var tag = reader.ReadTag();
             if (tag == (byte)Tag.Int)
             {
                 value = reader.Body.ReadInt32() > 0;
@@ -90,7 +90,7 @@ internal static class ValueReaders
     {
         public override bool Read(DocumentReader reader, out string value, out object? rejected)
         {
-            var tag = reader.Body.ReadByte();
+            var tag = reader.ReadTag();
             switch (tag)
             {
                 case (byte)Tag.String:
@@ -114,7 +114,7 @@ internal static class ValueReaders
     {
         public override bool Read(DocumentReader reader, out TEnum value, out object? rejected)
         {
-            var tag = reader.Body.ReadByte();
+            var tag = reader.ReadTag();
             if (tag == (byte)Tag.Int)
             {
                 var n = reader.Body.ReadInt32();

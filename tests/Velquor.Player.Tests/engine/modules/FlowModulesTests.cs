@@ -85,7 +85,7 @@ public class FlowModulesTests : ReadingTestBase
 
         Frames(1, 0.5f);
         Assert.True(InState(success ? "win-mark" : "lose-mark"));
-        Assert.True(cap.Contains(LogLevel.Info, $"finished! {success}"));
+        Assert.False(cap.Contains("finished!"));
     }
 
     [Fact]

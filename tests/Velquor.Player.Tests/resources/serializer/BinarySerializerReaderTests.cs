@@ -16,6 +16,9 @@ public sealed class Target
     public Mood m;
     public Mood[]? moods;
     public Dictionary<string, int>? map;
+    public Dictionary<string, long>? longs;
+    public Dictionary<int, int>? byNumber;
+    public Step[]? steps;
     public string? s;
     public object? any;
     public List<int>? ints;
@@ -70,8 +73,8 @@ public class BinarySerializerReaderTests : SerializerTestBase
         new("unknown enum name", () => TargetWith("m").Text("Sleepy").Build(), ["\"Sleepy\" is no value of Mood"], Assert.Null),
         new("duplicate dictionary keys keep the first", () => TargetWith("map").Map(2).Text("k").Int(1).Text("k").Int(2).Build(),
             ["Invalid cast: Int32 to String in dictionary"], t => Assert.Equal(1, t!.map!["k"])),
-        new("dictionary entries are not widened", () => TargetWith("map").Map(2).Text("a").Float(1f).Null().Int(2).Build(),
-            ["Invalid cast: Single to String in dictionary", "Invalid cast: Int32 to String in dictionary"], t => Assert.Empty(t!.map!)),
+        new("dictionary entries are not widened", () => TargetWith("longs").Map(2).Text("a").Int(1).Null().Int(2).Build(),
+            ["Invalid cast: Int32 to String in dictionary", "Invalid cast: Int32 to String in dictionary"], t => Assert.Empty(t!.longs!)),
         new("text into an int member", () => TargetWith("i").Text("x").Build(), ["Invalid cast: String to Int32 in i"], t => Assert.Equal(0, t!.i)),
         new("int into a byte member", () => TargetWith("narrow").Int(7).Build(), ["Invalid cast: Int32 to Byte in narrow"], t => Assert.Equal(0, t!.narrow)),
         new("record into a text member", () => new DocumentBuilder().Class(TargetName, "s").Class(SayName).Record(0).Record(1).Build(), ["Invalid cast: Say to String in s"], t => Assert.Null(t!.s)),
@@ -91,6 +94,13 @@ public class BinarySerializerReaderTests : SerializerTestBase
         new("pool index outside the pool", () => TargetWith("s").Pooled(3).Build(), ["string pool index 3 out of range"], Assert.Null),
         new("count beyond the data", () => TargetWith("ints").List(1_000_000_000).Build(), ["count 1000000000 exceeds the remaining data"], Assert.Null),
         new("negative class count", () => [.. "TBSD"u8, 2, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF], ["negative class count -1"], Assert.Null),
+        new("millions of nulls", FloodDocuments.Nulls, [FloodDocuments.TooManyValues], Assert.Null),
+        new("millions of nulls in a dropped member", FloodDocuments.DroppedNulls,
+            ["Array deserialisation failed:  is not an array nor list", FloodDocuments.TooManyValues], Assert.Null),
+        new("millions of empty records", FloodDocuments.EmptyRecords, [FloodDocuments.TooManyRecords], Assert.Null),
+        new("millions of class table entries", FloodDocuments.ClassEntries, [$"unimplemented extended types {FloodDocuments.ClassEntryCount} > 127\n"], Assert.Null),
+        new("millions of pooled texts", FloodDocuments.PoolTexts, [FloodDocuments.TooManyValues], Assert.Null),
+        new("body beyond the cap", FloodDocuments.BeyondTheCap, [$"body length {FloodDocuments.BeyondTheCapLength} out of range"], Assert.Null),
     ];
 
     public static TheoryData<Case> Cases => new(Table);
@@ -103,6 +113,56 @@ public class BinarySerializerReaderTests : SerializerTestBase
         var result = Deserialize<Target>(c.Document(), Options());
         Assert.Equal(c.Reports, Reports);
         c.Check(result);
+    }
+
+    public sealed record Flood(string Name, Func<byte[]> Document, string Report)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<Flood> Floods => new(
+        new Flood("nulls", FloodDocuments.Nulls, FloodDocuments.TooManyValues),
+        new Flood("empty records", FloodDocuments.EmptyRecords, FloodDocuments.TooManyRecords),
+        new Flood("class table entries", FloodDocuments.ClassEntries, FloodDocuments.TooManyRecords),
+        new Flood("pooled texts", FloodDocuments.PoolTexts, FloodDocuments.TooManyValues));
+
+    [Theory]
+    [MemberData(nameof(Floods))]
+    public void UntypedReadingRefusesFloodsToo(Flood flood)
+    {
+        Assert.Null(Deserialize(flood.Document(), Options()));
+        Assert.Equal([flood.Report], Reports);
+    }
+
+    [Fact]
+    public void LimitsAreSettingsOfTheCall()
+    {
+        var data = Serialize(Book.Sample(), new WriteOptions { compression = Compression.Deflate })!;
+        var body = BitConverter.ToInt32(data, 6);
+
+        Assert.NotNull(Deserialize<Book>(data, new ReadOptions { maxBodyLength = body }));
+        Assert.Null(Deserialize<Book>(data, new ReadOptions { maxBodyLength = body - 1, onError = Reports.Add }));
+        Assert.Null(Deserialize<Book>(data, new ReadOptions { maxRecords = 4, onError = Reports.Add }));
+        Assert.Null(Deserialize<Book>(data, new ReadOptions { maxValues = 20, onError = Reports.Add }));
+        Assert.Equal([$"body length {body} out of range", "more than 4 records in the document", "more than 20 values in the document"], Reports);
+    }
+
+    [Theory]
+    [InlineData(2.9f, 2)]
+    [InlineData(-2.9f, -2)]
+    [InlineData(float.NaN, 0)]
+    [InlineData(3e9f, int.MaxValue)]
+    [InlineData(-3e9f, int.MinValue)]
+    public void FloatReadIntoAnIntTruncatesTowardZeroEverywhere(float stored, int expected)
+    {
+        var target = Deserialize<Target>(TargetWith("i", "byNumber", "ints").Float(stored).Map(1).Float(stored).Float(stored).List(1).Float(stored).Build(), Options())!;
+        var root = Deserialize<int>(new DocumentBuilder().Float(stored).Build(), Options());
+
+        Assert.Empty(Reports);
+        Assert.Equal(expected, target.i);
+        Assert.Equal([KeyValuePair.Create(expected, expected)], target.byNumber!);
+        Assert.Equal([expected], target.ints!);
+        Assert.Equal(expected, root);
     }
 
     [Fact]

@@ -52,6 +52,20 @@ public sealed class Wide
     public long big;
 }
 
+public enum LongCode : long
+{
+    Low = int.MinValue,
+    High = int.MaxValue,
+    Beyond = 1L << 32,
+    Below = int.MinValue - 1L,
+}
+
+public enum ULongCode : ulong
+{
+    Top = int.MaxValue,
+    Beyond = 1UL << 40,
+}
+
 public sealed class Loop
 {
     public Loop? next;
@@ -232,6 +246,24 @@ public class BinarySerializerWriterTests : SerializerTestBase
         Assert.Equal("BinarySerializer: unsupported type System.Int64", error.Message);
     }
 
+    [Theory]
+    [InlineData(LongCode.Beyond, "4294967296")]
+    [InlineData(LongCode.Below, "-2147483649")]
+    [InlineData(ULongCode.Beyond, "1099511627776")]
+    public void SixtyFourBitEnumValueBeyondAnInt32IsRefused(object value, string number)
+    {
+        var error = Assert.Throws<SerializationException>(() => Serialize(new List<object> { value }, Plain));
+        Assert.Equal($"BinarySerializer: value {number} of {value.GetType().FullName} does not fit in 32 bits", error.Message);
+        Assert.NotNull(Serialize(new List<object> { value }, new WriteOptions { compression = Compression.None, enumsAsStrings = true }));
+    }
+
+    [Fact]
+    public void SixtyFourBitEnumValuesWithinAnInt32ReadBack()
+    {
+        Assert.Equal([LongCode.Low, LongCode.High], Deserialize<LongCode[]>(Serialize(new[] { LongCode.Low, LongCode.High }, Plain)));
+        Assert.Equal(248, ValueBytes(Serialize(new List<object> { ULongCode.Top }, Plain)!, out _, out _)[5]);
+    }
+
     [Fact]
     public void CycleIsRefusedInsteadOfOverflowingTheStack()
     {
@@ -288,8 +320,9 @@ public class BinarySerializerWriterTests : SerializerTestBase
     internal static byte[] ValueBytes(byte[] document, out ClassEntry[] classes, out string[] pool)
     {
         var body = new BodyReader(document, HeaderLength, document.Length);
-        classes = DocumentReader.ReadClassTable(body);
-        pool = DocumentReader.ReadStringPool(body);
+        var budget = new ReadBudget(null);
+        classes = DocumentReader.ReadClassTable(body, DocumentReader.ReadClassCount(body), budget);
+        pool = DocumentReader.ReadStringPool(body, budget);
         return document[body.Position..];
     }
 }
