@@ -101,7 +101,8 @@ internal sealed partial class SamplePlaythrough : IDisposable
         }
     }
 
-    private static void ResetStatics()
+    /// <summary>Clears what a player leaves in the process, so the next one starts clean.</summary>
+    internal static void ResetStatics()
     {
         Runtime.Reset();
         // Transitions and imposters leave their textures in the shared pool; other tests count on it.
