@@ -1,6 +1,9 @@
 namespace Velquor.Preview;
 
-/// <summary>The scripted part of a run, frame by frame: the taps and picks due, and the screenshots wanted (the host counts the frames).</summary>
+/// <summary>
+/// The scripted part of a run, frame by frame: the taps and picks due, and the screenshots wanted
+/// (the host counts the frames).
+/// </summary>
 public sealed class PreviewScript
 {
     private readonly PreviewOptions options;
