@@ -13,8 +13,8 @@ namespace Velquor.Benchmarks.Tools;
 /// <summary>
 /// The sample drama on the preview's stage over the player's set-up, headless (nothing is drawn):
 /// frames of a scripted read through chapter 1 (engine, modules, scene and in-story screen; frames per
-/// second = 1 / time per frame), and a cold load of a chapter's first state: the chapter document decoded, prepared and its
-/// textures loaded until the engine plays it.
+/// second = 1 / time per frame), and a cold load of a chapter's first state: the chapter document
+/// decoded, prepared and its textures loaded until the engine plays it.
 /// </summary>
 [MemoryDiagnoser]
 public class SampleDramaBenchmarks
