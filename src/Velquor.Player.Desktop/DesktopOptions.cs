@@ -36,6 +36,12 @@ public sealed class DesktopOptions
                         error = "--screenshot needs a file path";
                         return null;
                     }
+                    // Screenshots are written as PNG only: refuse another kind now rather than after the run.
+                    if (!args[i + 1].EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--screenshot writes PNG files only, not \"{args[i + 1]}\"";
+                        return null;
+                    }
                     options.ScreenshotPath = Path.GetFullPath(args[i + 1]);
                     i++;
                     break;

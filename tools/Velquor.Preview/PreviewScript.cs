@@ -1,6 +1,9 @@
 namespace Velquor.Preview;
 
-/// <summary>The scripted part of a run, frame by frame: the taps and picks due, and the screenshots wanted.</summary>
+/// <summary>
+/// The scripted part of a run, frame by frame: the taps and picks due, and the screenshots wanted
+/// (the host counts the frames).
+/// </summary>
 public sealed class PreviewScript
 {
     private readonly PreviewOptions options;
@@ -23,7 +26,4 @@ public sealed class PreviewScript
     /// <summary>The file a screenshot of this frame goes to, or none.</summary>
     public string? ScreenshotPath(int frame) =>
         options.ScreenshotFrames.Contains(frame) ? Path.Combine(options.ScreenshotFolder, $"frame_{frame:D5}.png") : null;
-
-    /// <summary>True once the run has had all the frames it asked for.</summary>
-    public bool Done(int frame) => options.Frames is { } n && frame >= n;
 }

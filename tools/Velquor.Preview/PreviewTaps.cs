@@ -21,10 +21,10 @@ public static class PreviewTaps
     /// </summary>
     public static Vector2 Next(PreviewStage stage, Queue<int> picks, int screenWidth, int screenHeight)
     {
-        var camera = stage.Screen._camera;
+        var camera = stage.Player.Screen._camera;
         if (camera != null)
         {
-            var dialog = TopDialog(stage.Screen);
+            var dialog = TopDialog(stage.Player.Screen);
             if (dialog != null)
             {
                 var name = dialog switch
@@ -37,7 +37,7 @@ public static class PreviewTaps
                 if (button?.Transform is RectTransform rect)
                     return Centre(camera, rect);
             }
-            var questions = stage.Screen._questions;
+            var questions = stage.Player.Screen._questions;
             if (questions is { GameObject.ActiveInHierarchy: true } && questions.choices.Count > 0)
             {
                 var pick = picks.Count > 0 ? picks.Dequeue() : 0;

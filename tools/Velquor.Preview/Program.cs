@@ -1,7 +1,5 @@
-using Raylib_cs;
-using Velquor.Platform.Core;
+using Velquor.Platform.Host;
 using Velquor.Platform.Input;
-using Velquor.Platform.Rendering;
 
 namespace Velquor.Preview;
 
@@ -9,7 +7,7 @@ namespace Velquor.Preview;
 public static class Program
 {
     public const int Width = 720, Height = 1280;
-    public const int UsageExitCode = 64, NoDisplayExitCode = 2;
+    public const int UsageExitCode = 64;
 
     public static int Main(string[] args)
     {
@@ -20,59 +18,32 @@ public static class Program
             Console.Error.WriteLine(PreviewOptions.Usage);
             return UsageExitCode;
         }
-        // raylib aborts the process when it finds no display, so say so plainly first.
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        var script = new PreviewScript(options);
+        PreviewStage? stage = null;
+        PreviewInput? input = null;
+        var host = new GameHost("preview")
         {
-            Console.Error.WriteLine("preview: no display found; run it in a desktop session or under xvfb-run.");
-            return NoDisplayExitCode;
-        }
-        return Run(options);
-    }
-
-    private static int Run(PreviewOptions options)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Width, Height, "Velquor preview");
-        if (!Raylib.IsWindowReady())
+            Title = "Velquor preview",
+            Width = Width,
+            Height = Height,
+            FixedStep = options.Step,
+            Frames = options.Frames,
+            ScreenshotAt = script.ScreenshotPath,
+            BeforeFrame = frame => script.BeforeFrame(frame, stage!, input!),
+        };
+        var exitCode = host.Run(window =>
         {
-            Console.Error.WriteLine("preview: the window could not be opened");
-            return 1;
-        }
-        Raylib.SetExitKey(KeyboardKey.Null);
-        // A fixed step runs as fast as the machine allows; otherwise frames follow the clock.
-        Raylib.SetTargetFPS(options.Step == null ? Time.TargetFrameRate : 0);
-        var exitCode = 0;
-        try
-        {
-            var input = new PreviewInput(new RaylibInputSource());
+            input = new PreviewInput(window);
             Input.Source = input;
-            var stage = PreviewStage.Open(options.Folder, out var error);
+            stage = PreviewStage.Open(options.Folder, out var openError);
             if (stage == null)
             {
-                Console.Error.WriteLine($"preview: {error}");
-                return 1;
+                Console.Error.WriteLine($"preview: {openError}");
+                return false;
             }
             stage.Start();
-            var script = new PreviewScript(options);
-            for (var frame = 1; !Raylib.WindowShouldClose() && !Application.QuitRequested; frame++)
-            {
-                script.BeforeFrame(frame, stage, input);
-                Runtime.Tick(options.Step ?? Raylib.GetFrameTime());
-                Raylib.BeginDrawing();
-                Runtime.Render();
-                if (script.ScreenshotPath(frame) is { } path && !Screenshot.CaptureWindow(path)) exitCode = 1;
-                Raylib.EndDrawing();
-                Runtime.FinishFrame();
-                if (script.Done(frame)) break;
-            }
-            if (stage.Error != null) exitCode = 1;
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-        return exitCode;
+            return true;
+        });
+        return exitCode == 0 && stage?.Error != null ? GameHost.FailureExitCode : exitCode;
     }
 }

@@ -11,10 +11,10 @@ using PInput = Velquor.Platform.Input.Input;
 namespace Velquor.Benchmarks.Tools;
 
 /// <summary>
-/// The sample drama on the preview's player, headless (nothing is drawn): frames of a scripted read
-/// through chapter 1 (engine, modules, scene and in-story screen; frames per second = 1 / time per
-/// frame), and a cold load of a chapter's first state: the chapter document decoded, prepared and its
-/// textures loaded until the engine plays it.
+/// The sample drama on the preview's stage over the player's set-up, headless (nothing is drawn):
+/// frames of a scripted read through chapter 1 (engine, modules, scene and in-story screen; frames per
+/// second = 1 / time per frame), and a cold load of a chapter's first state: the chapter document
+/// decoded, prepared and its textures loaded until the engine plays it.
 /// </summary>
 [MemoryDiagnoser]
 public class SampleDramaBenchmarks
@@ -24,7 +24,7 @@ public class SampleDramaBenchmarks
 
     private const float FrameTime = 1f / 30f;
     private string folder = null!;
-    private byte[] chapterBytes = null!, sceneBytes = null!;
+    private byte[] chapterBytes = null!;
     private PreviewStage stage = null!;
     private PreviewInput input = null!;
     private PreviewScript script = null!;
@@ -35,7 +35,6 @@ public class SampleDramaBenchmarks
         folder = Path.Combine(Path.GetTempPath(), "velquor-bench-sample-" + Guid.NewGuid().ToString("N"));
         SampleDramaPackage.Write(folder);
         chapterBytes = File.ReadAllBytes(Path.Combine(folder, SamplePaths.Chapter1));
-        sceneBytes = File.ReadAllBytes(Path.Combine(folder, SamplePaths.Scene));
     }
 
     [GlobalCleanup]
@@ -66,15 +65,16 @@ public class SampleDramaBenchmarks
         return stage.Controller.Positions.Count > 10 ? stage.Controller.Positions.Count : throw new InvalidOperationException("the scripted read stalled");
     }
 
-    // A fresh player with the scene data installed, so the state's textures are loaded cold.
+    // A fresh player with chapter 1's scene data installed, so the state's textures are loaded cold.
     [IterationSetup(Target = nameof(LoadFirstState))]
     public void OpenForLoad()
     {
         Open();
-        var scene = DramaLoader.LoadScene2DData(sceneBytes)!;
-        Scene2D.SetScreenSize(scene.width, scene.height);
-        Scene2D.SetLayers(scene.layers);
-        Scene2D.SetNodeDescriptions(scene.descriptions, null);
+        var loaded = false;
+        stage.Player.LoadChapter(stage.Chapters[0], (chapter, _) => loaded = chapter != null);
+        for (var i = 0; i < 10 && !loaded; i++)
+            Runtime.Step(FrameTime);
+        if (!loaded) throw new InvalidOperationException("the scene data of chapter 1 did not load");
     }
 
     /// <summary>Chapter 1 decoded from its file, set on the engine, and its first state loaded with its textures.</summary>

@@ -93,6 +93,7 @@ public sealed class DesktopProgramTests : IDisposable
         { ["--bogus"], true, 64, "unknown argument \"--bogus\"" },
         { ["--frames", "zero"], true, 64, "--frames needs a whole number" },
         { ["--screenshot"], true, 64, "--screenshot needs a file path" },
+        { ["--screenshot", "frame.jpg"], true, 64, "--screenshot writes PNG files only, not \"frame.jpg\"" },
     };
 
     [Theory]

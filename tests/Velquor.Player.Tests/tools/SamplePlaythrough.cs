@@ -14,8 +14,9 @@ using Engine = global::Velquor.Player.Engine;
 internal sealed record Moment(int Frame, string Speaker, string Text, IReadOnlySet<string> Objects, string? AvaFace);
 
 /// <summary>
-/// The sample drama written to a temporary folder and played in the preview's player, stepped frame by
-/// frame at a fixed step with scripted taps and picks; what the reader sees is recorded line by line.
+/// The sample drama written to a temporary folder and played on the preview's stage (the player's set-up
+/// with the stand-in controller), stepped frame by frame at a fixed step with scripted taps and picks;
+/// what the reader sees is recorded line by line.
 /// </summary>
 internal sealed partial class SamplePlaythrough : IDisposable
 {
@@ -42,6 +43,9 @@ internal sealed partial class SamplePlaythrough : IDisposable
     }
 
     public PreviewStage Stage { get; }
+
+    /// <summary>The player the stage plays on.</summary>
+    public PlayerSetup Player => Stage.Player;
     public List<Moment> Moments { get; } = new();
     public int Frame { get; private set; }
 
@@ -51,16 +55,16 @@ internal sealed partial class SamplePlaythrough : IDisposable
         Frame++;
         script.BeforeFrame(Frame, Stage, input);
         Runtime.Step(Step);
-        var box = Stage.Screen._textBox;
+        var box = Player.Screen._textBox;
         var text = box?._text?.Value ?? "";
-        if (Stage.Presenter.IsTextComplete() && text != lastText && text.Length > 0)
+        if (Player.Presenter.IsTextComplete() && text != lastText && text.Length > 0)
         {
             lastText = text;
-            var objects = ObjectIds.Select(id => Stage.Scene.FindObject(id, null))
+            var objects = ObjectIds.Select(id => Player.Scene.FindObject(id, null))
                 .Where(o => o is { IsVisible: true, description.id: not null })
                 .Select(o => o!.description!.id!)
                 .ToHashSet();
-            var ava = Stage.Scene.FindObject("ava", null);
+            var ava = Player.Scene.FindObject("ava", null);
             var speaker = box?._speakerBox is { GameObject.ActiveSelf: true } ? box._speaker?.Value ?? "" : "";
             Moments.Add(new Moment(Frame, speaker, Tags().Replace(text, ""), objects,
                 ava?.variables.GetValueOrDefault(SampleDrama.Story.SampleScene.Face)));
@@ -97,7 +101,8 @@ internal sealed partial class SamplePlaythrough : IDisposable
         }
     }
 
-    private static void ResetStatics()
+    /// <summary>Clears what a player leaves in the process, so the next one starts clean.</summary>
+    internal static void ResetStatics()
     {
         Runtime.Reset();
         // Transitions and imposters leave their textures in the shared pool; other tests count on it.

@@ -60,7 +60,7 @@ public sealed class SamplePlaythroughTests(SceneWindowFixture window)
     public void The_first_scene_shows_the_named_player_the_speakers_faces_and_the_choices_that_hold()
     {
         using var play = new SamplePlaythrough(12, 2, 0);
-        var questions = play.Stage.Screen._questions!;
+        var questions = play.Player.Screen._questions!;
         Assert.True(play.StepUntil(() => questions.GameObject.ActiveInHierarchy && questions.choices.Count > 0));
 
         var hello = play.Seen("Hello, Alex! Welcome to the sample drama.");
@@ -79,7 +79,7 @@ public sealed class SamplePlaythroughTests(SceneWindowFixture window)
         // The memory of yesterday is not offered: its condition does not hold.
         Assert.Equal([ChapterOne.ApologyChoice, ChapterOne.JokeChoice, ChapterOne.GiftChoice],
             questions.choices.Select(c => c._choiceText!.Value));
-        Assert.Equal("Ava", play.Stage.Screen._textBox!._speaker!.Value);
+        Assert.Equal("Ava", play.Player.Screen._textBox!._speaker!.Value);
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public sealed class SamplePlaythroughTests(SceneWindowFixture window)
             {
                 Engine.Load(state.id, null, null);
                 Assert.True(play.StepUntil(() => !Engine.IsLoadPending(), 100), $"state {state.id} did not load");
-                var timeline = play.Stage.Engine.StateTimeline!;
+                var timeline = play.Player.Engine.StateTimeline!;
                 foreach (var command in state.commands!)
                     Assert.True(timeline.HasEvent(command.id), $"state {state.id}: {command.GetType().Name} {command.id} at {command.startTime} s is not scheduled");
             }
@@ -111,7 +111,7 @@ public sealed class SamplePlaythroughTests(SceneWindowFixture window)
         {
             using var play = new SamplePlaythrough(12, 2, 0);
             Assert.True(play.StepUntil(() => play.Seen("Only the whole morning, Ben.") != null));
-            var camera = play.Stage.SceneCamera;
+            var camera = play.Player.SceneCamera;
             var target = new RenderTexture(SampleScene.Width, SampleScene.Height);
             camera.TargetTexture = target;
             try

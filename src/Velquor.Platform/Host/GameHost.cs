@@ -1,0 +1,121 @@
+using Velquor.Platform.Core;
+using Velquor.Platform.Input;
+
+namespace Velquor.Platform.Host;
+
+/// <summary>
+/// Owns a program's window and its frame loop: refuses plainly when there is no display, opens the
+/// window, runs <see cref="Runtime"/> frame by frame (Tick, Render, FinishFrame) until the window closes,
+/// the program quits or the asked number of frames has run, saves screenshots at the frames asked for,
+/// and closes the window. Scripted runs give a fixed time step in place of the frame's real duration.
+/// </summary>
+public sealed class GameHost
+{
+    /// <summary>Exit code when there is no display to open a window on.</summary>
+    public const int NoDisplayExitCode = 2;
+
+    /// <summary>Exit code when the window cannot be opened, the start fails or a screenshot is not saved.</summary>
+    public const int FailureExitCode = 1;
+
+    /// <summary>A host whose messages start with the program's name.</summary>
+    public GameHost(string programName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(programName);
+        ProgramName = programName;
+    }
+
+    /// <summary>The name the host's messages start with.</summary>
+    public string ProgramName { get; }
+
+    /// <summary>The window's title.</summary>
+    public string Title { get; init; } = "Velquor";
+
+    /// <summary>The window's size in pixels.</summary>
+    public int Width { get; init; } = 720;
+
+    /// <summary>The window's size in pixels.</summary>
+    public int Height { get; init; } = 1280;
+
+    /// <summary>Whether the user may resize the window.</summary>
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Whether a window larger than the monitor is scaled down (keeping its shape) and centred.</summary>
+    public bool FitToMonitor { get; init; }
+
+    /// <summary>Seconds each frame advances instead of its real duration; frames then run as fast as they can.</summary>
+    public float? FixedStep { get; init; }
+
+    /// <summary>Frames to run before the loop ends by itself; none runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>The PNG file a frame (numbered from 1) is saved into, or none for no screenshot of it.</summary>
+    public Func<int, string?>? ScreenshotAt { get; init; }
+
+    /// <summary>Called with each frame's number (from 1) before the frame runs: scripted input goes here.</summary>
+    public Action<int>? BeforeFrame { get; init; }
+
+    /// <summary>Whether the environment names a display a window can open on (X11 or Wayland).</summary>
+    public static bool HasDisplay(Func<string, string?> environment) =>
+        !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+
+    /// <summary>
+    /// Opens the window, makes its input current, calls start with it (false: the start failed and said
+    /// why) and runs the frame loop. Gives the exit code: 0, or <see cref="FailureExitCode"/> or
+    /// <see cref="NoDisplayExitCode"/>.
+    /// </summary>
+    public int Run(Func<IInputSource, bool> start)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        // raylib aborts the process when it finds no display, so say so plainly first.
+        if (!HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine($"{ProgramName}: no display found (DISPLAY and WAYLAND_DISPLAY are unset); "
+                + "run it in a desktop session, or under a virtual screen such as xvfb-run.");
+            return NoDisplayExitCode;
+        }
+        var window = RaylibWindow.Open(Title, Width, Height, Resizable, FitToMonitor, FixedStep == null ? Time.TargetFrameRate : 0);
+        if (window == null)
+        {
+            Console.Error.WriteLine($"{ProgramName}: the window could not be opened");
+            return FailureExitCode;
+        }
+        return Run(window, start);
+    }
+
+    /// <summary>The part of <see cref="Run(Func{IInputSource, bool})"/> after the window is open; closes it at the end.</summary>
+    internal int Run(IGameWindow window, Func<IInputSource, bool> start)
+    {
+        try
+        {
+            Velquor.Platform.Input.Input.Source = window.Input;
+            return start(window.Input) ? Loop(window) : FailureExitCode;
+        }
+        finally
+        {
+            window.Close();
+        }
+    }
+
+    private int Loop(IGameWindow window)
+    {
+        var exitCode = 0;
+        var everFocused = false;
+        for (var frame = 1; !window.ShouldClose && !Application.QuitRequested; frame++)
+        {
+            Runtime.SetPaused(window.IsMinimized);
+            // Without a window manager the window never gets the focus; do not report that as a loss.
+            var focused = window.IsFocused;
+            everFocused |= focused;
+            if (everFocused) Runtime.SetFocused(focused);
+            BeforeFrame?.Invoke(frame);
+            Runtime.Tick(FixedStep ?? window.FrameTime);
+            window.BeginDrawing();
+            Runtime.Render();
+            if (ScreenshotAt?.Invoke(frame) is { } path && !window.Capture(path)) exitCode = FailureExitCode;
+            window.EndDrawing();
+            Runtime.FinishFrame();
+            if (frame >= Frames) break;
+        }
+        return exitCode;
+    }
+}

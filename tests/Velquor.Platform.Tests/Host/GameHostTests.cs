@@ -1,0 +1,158 @@
+using System.Globalization;
+using Velquor.Platform.Core;
+using Velquor.Platform.Host;
+using Velquor.Platform.Input;
+using Velquor.Platform.Tests.Core;
+
+namespace Velquor.Platform.Tests.Host;
+
+/// <summary>The host's frame loop over a stand-in window: what each frame does, in order, and how the loop ends.</summary>
+public sealed class GameHostTests : RuntimeTest
+{
+    private readonly List<string> journal = new();
+    private readonly FakeWindow window;
+
+    public GameHostTests()
+    {
+        window = new FakeWindow(journal);
+        Runtime.BeforeUpdate += () => journal.Add("tick:" + Time.UnscaledDeltaTime.ToString(CultureInfo.InvariantCulture));
+        Runtime.Drawing += () => journal.Add("render");
+    }
+
+    private int Run(GameHost host, bool startSucceeds = true) => host.Run(window, input =>
+    {
+        journal.Add(ReferenceEquals(input, window.Input) && ReferenceEquals(Velquor.Platform.Input.Input.Source, window.Input) ? "start" : "start without the window's input");
+        return startSucceeds;
+    });
+
+    [Theory]
+    [InlineData(0.25f, "0.25")]
+    [InlineData(null, "0.05")]
+    public void Each_frame_ticks_draws_and_saves_its_screenshot_before_the_frame_is_shown(float? step, string tick)
+    {
+        var host = new GameHost("test")
+        {
+            FixedStep = step,
+            Frames = 3,
+            ScreenshotAt = frame => frame == 2 ? "two.png" : null,
+            BeforeFrame = frame => journal.Add($"before:{frame}"),
+        };
+
+        Assert.Equal(0, Run(host));
+
+        Assert.Equal(
+        [
+            "start",
+            "before:1", $"tick:{tick}", "begin", "render", "end",
+            "before:2", $"tick:{tick}", "begin", "render", "capture:two.png", "end",
+            "before:3", $"tick:{tick}", "begin", "render", "end",
+            "close",
+        ], journal);
+    }
+
+    [Theory]
+    [InlineData(2, 0, 2)] // the user closes the window after two frames
+    [InlineData(0, 3, 3)] // the program quits during its third frame
+    public void Without_a_frame_count_the_loop_runs_until_the_window_closes_or_the_program_quits(int closeAfter, int quitOn, int frames)
+    {
+        if (closeAfter > 0) window.CloseAfter = closeAfter;
+        var host = new GameHost("test") { BeforeFrame = frame => { if (frame == quitOn) Application.Quit(); } };
+
+        Assert.Equal(0, Run(host));
+
+        Assert.Equal(frames, journal.Count(e => e == "end"));
+        Assert.Equal("close", journal[^1]);
+    }
+
+    [Fact]
+    public void A_screenshot_that_is_not_saved_fails_the_run_after_every_frame_ran()
+    {
+        window.CaptureSucceeds = false;
+        var host = new GameHost("test") { Frames = 3, ScreenshotAt = frame => frame == 1 ? "one.png" : null };
+
+        Assert.Equal(GameHost.FailureExitCode, Run(host));
+
+        Assert.Equal(3, journal.Count(e => e == "end"));
+    }
+
+    [Fact]
+    public void A_start_that_fails_runs_no_frame_and_closes_the_window()
+    {
+        Assert.Equal(GameHost.FailureExitCode, Run(new GameHost("test") { Frames = 3 }, startSucceeds: false));
+
+        Assert.Equal(["start", "close"], journal);
+    }
+
+    [Fact]
+    public void A_frame_that_throws_still_closes_the_window()
+    {
+        var host = new GameHost("test") { BeforeFrame = frame => { if (frame == 2) throw new InvalidOperationException("broken frame"); } };
+
+        Assert.Throws<InvalidOperationException>(() => Run(host));
+
+        Assert.Equal("close", journal[^1]);
+    }
+
+    [Fact]
+    public void Minimising_pauses_and_a_lost_focus_is_reported_only_once_the_window_had_it()
+    {
+        var paused = new List<bool>();
+        var focused = new List<bool>();
+        Application.Paused += paused.Add;
+        Application.Focused += focused.Add;
+        // Frame by frame: minimised on the second; unfocused (as without a window manager) until the
+        // second, then lost and regained.
+        window.Minimized = frame => frame == 2;
+        window.Focused = frame => frame is 2 or 4;
+
+        Run(new GameHost("test") { Frames = 4 });
+
+        Assert.Equal([true, false], paused);
+        Assert.Equal([false, true], focused);
+    }
+
+    [Theory]
+    [InlineData(":0", null, true)]
+    [InlineData(null, "wayland-0", true)]
+    [InlineData("", "", false)]
+    [InlineData(null, null, false)]
+    public void A_display_is_either_an_X11_or_a_Wayland_one(string? display, string? wayland, bool found)
+    {
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+
+        Assert.Equal(found, GameHost.HasDisplay(name => environment.GetValueOrDefault(name)));
+    }
+
+    /// <summary>A window that journals what the host asks of it; its state is scripted by frame number (from 1).</summary>
+    private sealed class FakeWindow(List<string> journal) : IGameWindow
+    {
+        private int shown;
+
+        public int CloseAfter { get; set; } = int.MaxValue;
+        public bool CaptureSucceeds { get; set; } = true;
+        public Func<int, bool> Minimized { get; set; } = _ => false;
+        public Func<int, bool> Focused { get; set; } = _ => false;
+
+        public IInputSource Input { get; } = new ScriptedInput();
+        public bool ShouldClose => shown >= CloseAfter;
+        public bool IsMinimized => Minimized(shown + 1);
+        public bool IsFocused => Focused(shown + 1);
+        public float FrameTime => 0.05f;
+
+        public void BeginDrawing() => journal.Add("begin");
+
+        public bool Capture(string path)
+        {
+            journal.Add($"capture:{path}");
+            return CaptureSucceeds;
+        }
+
+        public void EndDrawing()
+        {
+            journal.Add("end");
+            shown++;
+        }
+
+        public void Close() => journal.Add("close");
+    }
+}
