@@ -4,6 +4,8 @@ public partial class Scene2D
 {
     private static readonly Dictionary<Type, NodeFactory> factories = new();
 
+    static Scene2D() => Velquor.Platform.Core.Runtime.AfterReset += ResetStatics;
+
     /// <summary>Registers the factory for descriptions of exactly type T, unless one is registered already.</summary>
     public static void RegisterNodeFactory<T>(NodeFactory factory) where T : NodeDescription =>
         RegisterNodeFactory(typeof(T), factory);
@@ -31,7 +33,7 @@ public partial class Scene2D
     public static NodeFactory? FindFactory(NodeDescription? description) =>
         description != null && factories.TryGetValue(description.GetType(), out var f) ? f : null;
 
-    /// <summary>Forgets the instance, the factories, the node index table and the canvas size (tests).</summary>
+    /// <summary>Forgets the instance, the factories, the node index table and the canvas size (on Runtime.Reset).</summary>
     internal static void ResetStatics()
     {
         instance = null;

@@ -1,14 +1,11 @@
 using System.Text.RegularExpressions;
 using Velquor.Platform.Core;
-using Velquor.Player.Modules;
 using Velquor.Player.UI;
 using Velquor.Preview;
 using Velquor.SampleDrama;
 using PInput = Velquor.Platform.Input.Input;
 
 namespace Velquor.Player.Tests.Tools;
-
-using Engine = global::Velquor.Player.Engine;
 
 /// <summary>One line as the reader saw it once it was fully typed, with the scene objects shown then (by description).</summary>
 internal sealed record Moment(int Frame, string Speaker, string Text, IReadOnlySet<string> Objects, string? AvaFace);
@@ -102,12 +99,6 @@ internal sealed partial class SamplePlaythrough : IDisposable
         Runtime.Reset();
         // Transitions and imposters leave their textures in the shared pool; other tests count on it.
         Velquor.Platform.Rendering.RenderTexturePool.Clear();
-        Engine.ResetStatics();
-        Content.ResetStatics();
-        Scene2D.ResetStatics();
-        I18nTextBinding.ResetStatics();
-        GameUIView.instance = null;
-        Velquor.Player.Resources.Providers.ResourceProvider.provider = null;
     }
 
     [GeneratedRegex("<[^>]+>")]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 
 namespace Velquor.Player.Media.Particles;
@@ -21,8 +22,10 @@ public static class ParticleDrawing
     /// </summary>
     public static Func<int> MaxVertexUniformVectors { get; set; } = GlUniformLimit.Query;
 
-    /// <summary>Puts both back to their defaults (tests).</summary>
-    public static void Reset()
+    static ParticleDrawing() => Runtime.AfterReset += Reset;
+
+    /// <summary>Puts both back to their defaults (on <see cref="Runtime.Reset"/>).</summary>
+    internal static void Reset()
     {
         DrawMesh = Draw.Mesh;
         MaxVertexUniformVectors = GlUniformLimit.Query;

@@ -23,6 +23,12 @@ public sealed unsafe class VlcVideoPlayer : VideoPlayerBackend
     /// <summary>Where the libVLC calls go (tests put a fake here).</summary>
     internal static VlcApi api = LibVlcApi.Instance;
 
+    static VlcVideoPlayer() => Runtime.AfterReset += static () =>
+    {
+        api = LibVlcApi.Instance;
+        availability = -1;
+    };
+
     private Texture2D? texture;
     private IntPtr instance;
     private IntPtr mediaPlayer;
