@@ -1,5 +1,6 @@
 using System.Reflection;
 using Velquor.Platform.Core;
+using Velquor.Platform.Rendering;
 using Velquor.Player.Media.Particles;
 using Velquor.Player.Media.Video;
 using Velquor.Player.Modules;
@@ -63,6 +64,9 @@ public sealed class PlayerResetTests : IDisposable
         ("AndroidRuntime.bridge", () => AndroidRuntime.bridge = Stub<AndroidBridge>(), () => AndroidRuntime.bridge is not Stubbed),
         ("AndroidRuntime.renderEvents", () => AndroidRuntime.renderEvents = Stub<RenderThreadEvents>(), () => AndroidRuntime.renderEvents is not Stubbed),
         ("AndroidRuntime.blit", () => AndroidRuntime.blit = Stub<NativeVideoBlit>(), () => AndroidRuntime.blit is not Stubbed),
+        // The platform's pool, which transitions and imposters leave textures in.
+        ("RenderTexturePool free textures", () => RenderTexturePool.Release(RenderTexturePool.Get(8, 8)), () => RenderTexturePool.FreeCount == 0),
+        ("RenderTexturePool.IdleFrames", () => RenderTexturePool.IdleFrames = 1, () => RenderTexturePool.IdleFrames == 300),
     ];
 
     public PlayerResetTests() => Runtime.Reset();

@@ -27,7 +27,7 @@ internal sealed partial class SamplePlaythrough : IDisposable
     /// <summary>Taps every tapEvery frames (none for 0) and answers choices and yes/no questions with picks in order.</summary>
     public SamplePlaythrough(int tapEvery, params int[] picks)
     {
-        ResetStatics();
+        Runtime.Reset();
         SampleDramaPackage.Write(folder);
         PInput.Source = input;
         Stage = PreviewStage.Open(folder, out var error) ?? throw new InvalidOperationException(error);
@@ -83,7 +83,7 @@ internal sealed partial class SamplePlaythrough : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
+        Runtime.Reset();
         try
         {
             Directory.Delete(folder, recursive: true);
@@ -92,13 +92,6 @@ internal sealed partial class SamplePlaythrough : IDisposable
         {
             // A file still open by a loader: the temporary folder is left to the system.
         }
-    }
-
-    private static void ResetStatics()
-    {
-        Runtime.Reset();
-        // Transitions and imposters leave their textures in the shared pool; other tests count on it.
-        Velquor.Platform.Rendering.RenderTexturePool.Clear();
     }
 
     [GeneratedRegex("<[^>]+>")]
