@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Velquor.Platform.Core;
 using Velquor.Player;
 using Velquor.Player.Drama;
-using Velquor.Player.Modules;
 using Velquor.Player.UI;
 using Velquor.Preview;
 using Velquor.SampleDrama;
@@ -40,7 +39,7 @@ public class SampleDramaBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        ResetStatics();
+        Runtime.Reset();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -92,19 +91,9 @@ public class SampleDramaBenchmarks
 
     private void Open()
     {
-        ResetStatics();
+        Runtime.Reset();
         input = new PreviewInput(null);
         PInput.Source = input;
         stage = PreviewStage.Open(folder, out var error) ?? throw new InvalidOperationException(error);
-    }
-
-    private static void ResetStatics()
-    {
-        Runtime.Reset();
-        Velquor.Player.Engine.ResetStatics();
-        Content.ResetStatics();
-        Scene2D.ResetStatics();
-        I18nTextBinding.ResetStatics();
-        GameUIView.instance = null;
     }
 }

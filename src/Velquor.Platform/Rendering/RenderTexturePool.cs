@@ -13,6 +13,13 @@ public static class RenderTexturePool
     private static readonly Dictionary<RenderTexture, int> ReleasedAt = new(ReferenceEqualityComparer.Instance);
     private static readonly HashSet<RenderTexture> InUse = new(ReferenceEqualityComparer.Instance);
 
+    // Released textures of the last run would be handed to the next one; a reset starts with none.
+    static RenderTexturePool() => Runtime.AfterReset += static () =>
+    {
+        Clear();
+        IdleFrames = DefaultIdleFrames;
+    };
+
     /// <summary>Number of released textures waiting for reuse.</summary>
     public static int FreeCount => Free.Count;
 

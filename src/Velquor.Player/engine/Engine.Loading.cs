@@ -11,8 +11,10 @@ public partial class Engine
 {
     private static readonly Command[] NoCommands = [];
 
+    private const float DefaultStuckLoadReportSeconds = 60f;
+
     /// <summary>Seconds after which a state load that has not completed is reported as an error.</summary>
-    public static float StuckLoadReportSeconds { get; set; } = 60f;
+    public static float StuckLoadReportSeconds { get; set; } = DefaultStuckLoadReportSeconds;
 
     /// <summary>Names unnamed choices, resets the engine, makes the chapter current, then calls onDone.</summary>
     public static void SetChapter(Chapter? chapter, Action? onDone)

@@ -17,6 +17,8 @@ public partial class Engine : Behaviour
     private static readonly List<EngineModule> modules = new();
     private static bool shutDown;
 
+    static Engine() => Runtime.AfterReset += ResetStatics;
+
     /// <summary>The engine every static operation acts on.</summary>
     public static Engine? current { get; private set; }
 
@@ -158,12 +160,13 @@ public partial class Engine : Behaviour
     private static Engine Require() =>
         current ?? throw new InvalidOperationException("There is no story engine.");
 
-    /// <summary>Forgets the module list, the shut-down flag and the current engine (tests).</summary>
+    /// <summary>Forgets the module list, the shut-down flag and the current engine, and puts the load report time back (on <see cref="Runtime.Reset"/>).</summary>
     internal static void ResetStatics()
     {
         modules.Clear();
         shutDown = false;
         current = null;
+        StuckLoadReportSeconds = DefaultStuckLoadReportSeconds;
     }
 
     protected override void OnDestroy()

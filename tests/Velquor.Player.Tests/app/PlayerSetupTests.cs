@@ -18,12 +18,12 @@ public sealed class PlayerSetupTests : IClassFixture<PlayerSetupTests.SampleFold
 
     public PlayerSetupTests(SampleFolder sample)
     {
-        SamplePlaythrough.ResetStatics();
+        Runtime.Reset();
         files = new LaterProvider(sample.Path);
         ResourceProvider.provider = files;
     }
 
-    public void Dispose() => SamplePlaythrough.ResetStatics();
+    public void Dispose() => Runtime.Reset();
 
     /// <summary>The sample drama, written once for these tests (writing it takes a while).</summary>
     public sealed class SampleFolder : IDisposable
@@ -109,7 +109,7 @@ public sealed class PlayerSetupTests : IClassFixture<PlayerSetupTests.SampleFold
     {
         var first = new Controller();
         Play(PlayerSetup.Build(first));
-        SamplePlaythrough.ResetStatics();
+        Runtime.Reset();
         ResourceProvider.provider = files;
         PInput.Scripted!.ScreenSize = (720, 1280);
 

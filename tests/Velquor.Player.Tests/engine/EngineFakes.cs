@@ -86,7 +86,9 @@ internal sealed class FakeLoader : CachedAsset<string>
     public static readonly List<Action> deferred = new();
     public static bool defer;
 
-    public static void ResetAll()
+    static FakeLoader() => Runtime.AfterReset += ResetAll;
+
+    private static void ResetAll()
     {
         loads.Clear();
         releases.Clear();
@@ -141,19 +143,10 @@ public abstract class EngineTestBase : IDisposable
     protected EngineTestBase()
     {
         Runtime.Reset();
-        Engine.ResetStatics();
-        FakeLoader.ResetAll();
-        ResourceProvider.provider = null;
         engine = new GameObject("engine").AddComponent<Engine>();
     }
 
-    public virtual void Dispose()
-    {
-        Runtime.Reset();
-        Engine.ResetStatics();
-        FakeLoader.ResetAll();
-        ResourceProvider.provider = null;
-    }
+    public virtual void Dispose() => Runtime.Reset();
 
     internal ModA ModuleA(string name = "a", int position = 0) => Register(new ModA(name, log), position);
 

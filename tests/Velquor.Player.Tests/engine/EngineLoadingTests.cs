@@ -269,22 +269,15 @@ public class EngineLoadingTests : EngineTestBase
         var m = ModuleA("m");
         m.collect = (commands, collector) => collector.Add<FakeLoader>("never");
         Engine.StuckLoadReportSeconds = 1f;
-        try
-        {
-            Engine.SetChapter(ThreeStates(), null);
-            FakeLoader.defer = true;
-            using var cap = Log.Capture();
-            Engine.Load("s2", null);
-            for (int i = 0; i < 5; i++)
-                Runtime.Step(0.1f);
-            Assert.False(cap.Contains("stuck"));
-            for (int i = 0; i < 20; i++)
-                Runtime.Step(0.1f);
-            Assert.Single(cap.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("state s2"));
-        }
-        finally
-        {
-            Engine.StuckLoadReportSeconds = 60f;
-        }
+        Engine.SetChapter(ThreeStates(), null);
+        FakeLoader.defer = true;
+        using var cap = Log.Capture();
+        Engine.Load("s2", null);
+        for (int i = 0; i < 5; i++)
+            Runtime.Step(0.1f);
+        Assert.False(cap.Contains("stuck"));
+        for (int i = 0; i < 20; i++)
+            Runtime.Step(0.1f);
+        Assert.Single(cap.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("state s2"));
     }
 }

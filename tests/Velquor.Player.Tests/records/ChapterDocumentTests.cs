@@ -1,3 +1,4 @@
+using Velquor.Platform.Core;
 using Velquor.Player;
 using Velquor.Player.Commands;
 using Velquor.Player.Commands.QTE;
@@ -13,11 +14,11 @@ public sealed class ChapterDocumentTests : IDisposable
 
     public ChapterDocumentTests()
     {
-        SerializerTypes.Reset();
+        Runtime.Reset();
         RecordTypes.Register();
     }
 
-    public void Dispose() => SerializerTypes.Reset();
+    public void Dispose() => Runtime.Reset();
 
     private Chapter? RoundTrip(Chapter chapter)
         => BinarySerializer.Deserialize<Chapter>(BinarySerializer.Serialize(chapter), new() { onError = reports.Add });
@@ -82,7 +83,7 @@ public sealed class ChapterDocumentTests : IDisposable
     {
         SerializerTypes.Register(typeof(IdlessRecord));
         var bytes = BinarySerializer.Serialize(new IdlessRecord());
-        SerializerTypes.Reset();
+        Runtime.Reset();
         SerializerTypes.Register(typeof(HideText), typeof(IdlessRecord).FullName!);
 
         var first = BinarySerializer.Deserialize<Command>(bytes)!;

@@ -19,8 +19,6 @@ internal sealed class DrawingRig : IDisposable
 
     public DrawingRig()
     {
-        global::Velquor.Player.Engine.ResetStatics();
-        Scene2D.ResetStatics();
         camera = MakeCamera("main camera", 0);
         camera.TargetTexture = new RenderTexture(W, H);
         host = new GameObject("scene");
@@ -71,9 +69,8 @@ internal sealed class DrawingRig : IDisposable
         Assert.True(ok, $"{what}: expected {expected}, got {actual}");
     }
 
+    // The window fixture's Runtime.Reset after every body clears the scene's statics.
     public void Dispose()
     {
-        Scene2D.ResetStatics();
-        global::Velquor.Player.Engine.ResetStatics();
     }
 }

@@ -18,7 +18,6 @@ public class NodeModelTests : SceneTestBase
     [Fact]
     public void Node_indices_are_handed_out_in_order_and_never_for_empty_or_looked_up_ids()
     {
-        Scene2D.ResetStatics();
         Assert.Equal(-1, Scene2D.Node.GetNodeIndex("", true));
         Assert.Equal(-1, Scene2D.Node.GetNodeIndex(null, true));
         Assert.Equal(-1, Scene2D.Node.GetNodeIndex("a", false));

@@ -5,8 +5,6 @@ using Velquor.Player.Scene2DNodes;
 
 namespace Velquor.Player.Tests.Scene;
 
-using Engine = global::Velquor.Player.Engine;
-
 [Collection(SceneWindowCollection.Name)]
 public class SceneDrawingTests(SceneWindowFixture window)
 {
@@ -17,64 +15,54 @@ public class SceneDrawingTests(SceneWindowFixture window)
     {
         window.Run(() =>
         {
-            Engine.ResetStatics();
-            Scene2D.ResetStatics();
-            try
-            {
-                var cameraObject = new GameObject("main camera");
-                cameraObject.Transform.Position = new Vector3(0, 0, -100);
-                var camera = cameraObject.AddComponent<Camera>();
-                camera.OrthographicSize = 24;
-                camera.TargetTexture = new RenderTexture(64, 48);
-                camera.Enabled = false;
-                var host = new GameObject("scene");
-                var scene = host.AddComponent<Scene2D>();
-                scene._mainCamera = camera;
-                host.AddComponent<TransformNode>();
-                host.AddComponent<LeafFactory>();
+            var cameraObject = new GameObject("main camera");
+            cameraObject.Transform.Position = new Vector3(0, 0, -100);
+            var camera = cameraObject.AddComponent<Camera>();
+            camera.OrthographicSize = 24;
+            camera.TargetTexture = new RenderTexture(64, 48);
+            camera.Enabled = false;
+            var host = new GameObject("scene");
+            var scene = host.AddComponent<Scene2D>();
+            scene._mainCamera = camera;
+            host.AddComponent<TransformNode>();
+            host.AddComponent<LeafFactory>();
 
-                Scene2D.SetScreenSize(64, 48);
-                Scene2D.SetLayers([new() { name = "back", influence = 0.5f }, new() { name = "front" }]);
-                Scene2D.SetNodeDescriptions(
-                [
-                    new TransformNode.Description { id = "wall", children = [new LeafDescription { id = "red", layer = "back", x = 0, y = 16, w = 16, h = 16, colour = Red }] },
-                    new TransformNode.Description
-                    {
-                        id = "props",
-                        children =
-                        [
-                            new LeafDescription { id = "blue", layer = "front", x = 0, y = 16, w = 4, h = 4, colour = Blue },
-                            new LeafDescription { id = "green", layer = "front", x = 0, y = 0, w = 8, h = 8, colour = Green },
-                        ],
-                    },
-                ], null);
-                // the front object comes first in map order, so only the layers decide what is in front
-                scene.BeginState(new CommandTimeline(), [new Commands.Scene2D.AddObject { objectID = "p", descriptionID = "props" }, new Commands.Scene2D.AddObject { objectID = "w", descriptionID = "wall" }], null!);
-                foreach (var (id, description) in new[] { ("p", "props"), ("w", "wall") })
+            Scene2D.SetScreenSize(64, 48);
+            Scene2D.SetLayers([new() { name = "back", influence = 0.5f }, new() { name = "front" }]);
+            Scene2D.SetNodeDescriptions(
+            [
+                new TransformNode.Description { id = "wall", children = [new LeafDescription { id = "red", layer = "back", x = 0, y = 16, w = 16, h = 16, colour = Red }] },
+                new TransformNode.Description
                 {
-                    var obj = scene.FindObject(id, null)!;
-                    Scene2D.BuildNode(null, scene.FindDescription(description), obj.root, obj.variables);
-                    Scene2D.UpdateZORder(obj.root, 1);
-                    obj.SetVisible(true);
-                }
-
-                // the view moves 16 units left: the front layer shifts right by 16, the back one by 8
-                scene.SetCamera(new Vector2(-16, 0), 1);
-                camera.Render();
-
-                AssertNear(Black, Pixel(camera, 2, 18));
-                AssertNear(Red, Pixel(camera, 10, 18));
-                AssertNear(Blue, Pixel(camera, 18, 18));
-                AssertNear(Red, Pixel(camera, 22, 28));
-                AssertNear(Black, Pixel(camera, 26, 18));
-                AssertNear(Green, Pixel(camera, 20, 4));
-                AssertNear(Black, Pixel(camera, 4, 4));
-            }
-            finally
+                    id = "props",
+                    children =
+                    [
+                        new LeafDescription { id = "blue", layer = "front", x = 0, y = 16, w = 4, h = 4, colour = Blue },
+                        new LeafDescription { id = "green", layer = "front", x = 0, y = 0, w = 8, h = 8, colour = Green },
+                    ],
+                },
+            ], null);
+            // the front object comes first in map order, so only the layers decide what is in front
+            scene.BeginState(new CommandTimeline(), [new Commands.Scene2D.AddObject { objectID = "p", descriptionID = "props" }, new Commands.Scene2D.AddObject { objectID = "w", descriptionID = "wall" }], null!);
+            foreach (var (id, description) in new[] { ("p", "props"), ("w", "wall") })
             {
-                Scene2D.ResetStatics();
-                Engine.ResetStatics();
+                var obj = scene.FindObject(id, null)!;
+                Scene2D.BuildNode(null, scene.FindDescription(description), obj.root, obj.variables);
+                Scene2D.UpdateZORder(obj.root, 1);
+                obj.SetVisible(true);
             }
+
+            // the view moves 16 units left: the front layer shifts right by 16, the back one by 8
+            scene.SetCamera(new Vector2(-16, 0), 1);
+            camera.Render();
+
+            AssertNear(Black, Pixel(camera, 2, 18));
+            AssertNear(Red, Pixel(camera, 10, 18));
+            AssertNear(Blue, Pixel(camera, 18, 18));
+            AssertNear(Red, Pixel(camera, 22, 28));
+            AssertNear(Black, Pixel(camera, 26, 18));
+            AssertNear(Green, Pixel(camera, 20, 4));
+            AssertNear(Black, Pixel(camera, 4, 4));
         });
     }
 

@@ -208,7 +208,6 @@ public class SceneObjectCommandTests : SceneCommandTestBase
     {
         var log = new List<string>();
         var file = Path.GetTempFileName();
-        NativeVideoPlayer.ResetStatics();
         NativeVideoPlayer.UseBackend(() => new FakeBackend(log));
         try
         {
@@ -232,7 +231,6 @@ public class SceneObjectCommandTests : SceneCommandTestBase
         }
         finally
         {
-            NativeVideoPlayer.ResetStatics();
             File.Delete(file);
         }
     }

@@ -7,8 +7,6 @@ using PInput = Velquor.Platform.Input.Input;
 
 namespace Velquor.Player.Tests.Scene;
 
-using Engine = global::Velquor.Player.Engine;
-
 /// <summary>
 /// A scene module over a main camera that shows the canvas one unit per screen pixel (canvas W × H on a
 /// W × H screen), with the group, anchor, variants and test leaf factories enabled.
@@ -24,8 +22,6 @@ public abstract class SceneTestBase : IDisposable
     protected SceneTestBase()
     {
         Runtime.Reset();
-        Engine.ResetStatics();
-        Scene2D.ResetStatics();
         PInput.Scripted!.ScreenSize = (W, H);
         var cameraObject = new GameObject("main camera");
         cameraObject.Transform.Position = new Vector3(0, 0, -100);
@@ -45,8 +41,6 @@ public abstract class SceneTestBase : IDisposable
     public virtual void Dispose()
     {
         Runtime.Reset();
-        Engine.ResetStatics();
-        Scene2D.ResetStatics();
     }
 
     /// <summary>Installs a canvas of W × H, the named layers (influence 1 unless given) and the descriptions.</summary>

@@ -73,8 +73,6 @@ public class SceneTransitionTests : SceneCommandTestBase
     public void A_fade_of_no_time_shows_and_hides_at_once_with_progress_one_and_its_colour()
     {
         var fade = new Fade { r = 0.2f, g = 0.4f, b = 0.6f };
-        // Earlier tests may have left a texture of this size in the pool; start from none.
-        RenderTexturePool.Clear();
         int free = RenderTexturePool.FreeCount;
         Play(fade);
         var overlay = transitions._fadeTransition!;

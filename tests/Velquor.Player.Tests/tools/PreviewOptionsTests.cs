@@ -8,11 +8,7 @@ public sealed class PreviewOptionsTests : IDisposable
 {
     public PreviewOptionsTests() => Runtime.Reset();
 
-    public void Dispose()
-    {
-        Runtime.Reset();
-        Velquor.Player.Resources.Providers.ResourceProvider.provider = null;
-    }
+    public void Dispose() => Runtime.Reset();
 
     [Fact]
     public void A_scripted_run_is_read_from_its_options()

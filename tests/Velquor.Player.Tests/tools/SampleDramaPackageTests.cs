@@ -15,8 +15,6 @@ using Velquor.SampleDrama.Particles;
 
 namespace Velquor.Player.Tests.Tools;
 
-using Engine = global::Velquor.Player.Engine;
-
 /// <summary>The sample drama package read back through the player's own loaders, as the player reads it.</summary>
 public sealed class SampleDramaPackageTests : IDisposable
 {
@@ -25,16 +23,13 @@ public sealed class SampleDramaPackageTests : IDisposable
     public SampleDramaPackageTests()
     {
         Runtime.Reset();
-        Engine.ResetStatics();
         SampleDramaPackage.Write(folder);
         ResourceProvider.provider = new FileResourceProvider(folder);
     }
 
     public void Dispose()
     {
-        ResourceProvider.provider = null;
         Runtime.Reset();
-        Engine.ResetStatics();
         Directory.Delete(folder, recursive: true);
     }
 

@@ -1,14 +1,11 @@
 using System.Text.RegularExpressions;
 using Velquor.Platform.Core;
-using Velquor.Player.Modules;
 using Velquor.Player.UI;
 using Velquor.Preview;
 using Velquor.SampleDrama;
 using PInput = Velquor.Platform.Input.Input;
 
 namespace Velquor.Player.Tests.Tools;
-
-using Engine = global::Velquor.Player.Engine;
 
 /// <summary>One line as the reader saw it once it was fully typed, with the scene objects shown then (by description).</summary>
 internal sealed record Moment(int Frame, string Speaker, string Text, IReadOnlySet<string> Objects, string? AvaFace);
@@ -31,7 +28,7 @@ internal sealed partial class SamplePlaythrough : IDisposable
     /// <summary>Taps every tapEvery frames (none for 0) and answers choices and yes/no questions with picks in order.</summary>
     public SamplePlaythrough(int tapEvery, params int[] picks)
     {
-        ResetStatics();
+        Runtime.Reset();
         SampleDramaPackage.Write(folder);
         PInput.Source = input;
         Stage = PreviewStage.Open(folder, out var error) ?? throw new InvalidOperationException(error);
@@ -90,7 +87,7 @@ internal sealed partial class SamplePlaythrough : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
+        Runtime.Reset();
         try
         {
             Directory.Delete(folder, recursive: true);
@@ -99,20 +96,6 @@ internal sealed partial class SamplePlaythrough : IDisposable
         {
             // A file still open by a loader: the temporary folder is left to the system.
         }
-    }
-
-    /// <summary>Clears what a player leaves in the process, so the next one starts clean.</summary>
-    internal static void ResetStatics()
-    {
-        Runtime.Reset();
-        // Transitions and imposters leave their textures in the shared pool; other tests count on it.
-        Velquor.Platform.Rendering.RenderTexturePool.Clear();
-        Engine.ResetStatics();
-        Content.ResetStatics();
-        Scene2D.ResetStatics();
-        I18nTextBinding.ResetStatics();
-        GameUIView.instance = null;
-        Velquor.Player.Resources.Providers.ResourceProvider.provider = null;
     }
 
     [GeneratedRegex("<[^>]+>")]

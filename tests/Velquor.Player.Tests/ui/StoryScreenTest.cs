@@ -2,13 +2,10 @@ using System.Numerics;
 using Velquor.Platform.Core;
 using Velquor.Platform.Input;
 using Velquor.Platform.UI;
-using Velquor.Player.Modules;
 using Velquor.Player.UI;
 using PInput = Velquor.Platform.Input.Input;
 
 namespace Velquor.Player.Tests.UI;
-
-using Engine = global::Velquor.Player.Engine;
 
 /// <summary>The in-story screen built on a scripted screen, with its presenter and a fake application handler.</summary>
 public abstract class StoryScreenTest : IDisposable
@@ -19,7 +16,7 @@ public abstract class StoryScreenTest : IDisposable
 
     protected StoryScreenTest(int width = 720, int height = 1280)
     {
-        ResetAll();
+        Runtime.Reset();
         PInput.Scripted!.ScreenSize = (width, height);
         new GameObject("events").AddComponent<EventSystem>();
         view = GameUIBuilder.Build();
@@ -28,17 +25,7 @@ public abstract class StoryScreenTest : IDisposable
         Runtime.Step();
     }
 
-    public virtual void Dispose() => ResetAll();
-
-    private static void ResetAll()
-    {
-        Runtime.Reset();
-        Engine.ResetStatics();
-        Content.ResetStatics();
-        I18nTextBinding.ResetStatics();
-        GameTextUI.minPlateWidth = 0;
-        GameUIView.instance = null;
-    }
+    public virtual void Dispose() => Runtime.Reset();
 
     protected GameTextUI TextBox => view._textBox!;
     protected QuestionUI Questions => view._questions!;

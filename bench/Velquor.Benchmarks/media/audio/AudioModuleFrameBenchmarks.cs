@@ -73,7 +73,6 @@ public class AudioModuleFrameBenchmarks
     public void Cleanup()
     {
         Runtime.Reset();
-        ResourceProvider.provider = null;
     }
 
     /// <summary>1,200 frames (the whole 40 s state) of the platform loop with the engine playing the sound state.</summary>

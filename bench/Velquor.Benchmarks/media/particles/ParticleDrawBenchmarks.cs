@@ -30,7 +30,6 @@ public class ParticleDrawBenchmarks
         Log.ConsoleEnabled = false;
         Runtime.Reset();
         SharedRandom.Seed(7);
-        ParticleDrawing.Reset();
         ParticleDrawing.DrawMesh = (mesh, matrix, material, layer, properties) =>
         {
             draws++;
@@ -96,7 +95,6 @@ public class ParticleDrawBenchmarks
         var renderer = (ShaderUniformRendrer)effect.renderer;
         Console.WriteLine($"// live particles: {effect.particles.Count}; draws per frame: {(frames == 0 ? 0 : draws / (double)frames):F1} " +
                           $"(batches of {renderer.batchSize})");
-        ParticleDrawing.Reset();
         Runtime.Reset();
         BenchWindow.Close();
     }

@@ -60,7 +60,6 @@ public class ParticleStepBenchmarks
     {
         Console.WriteLine($"// live particles: {simulated.particles.Count}; draws per fill: {(fills == 0 ? 0 : draws / (double)fills):F1} " +
                           $"(batches of {renderer.batchSize})");
-        ParticleDrawing.Reset();
         Runtime.Reset();
     }
 

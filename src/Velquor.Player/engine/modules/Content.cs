@@ -17,11 +17,13 @@ namespace Velquor.Player.Modules;
 /// </summary>
 public sealed class Content : Behaviour, EngineModule, VariablesListener, SettingsListener, InputModule, RenderTargetModule
 {
-    /// <summary>The in-story screen; while none, no command is taken.</summary>
-    public static ContentView? view;
+    /// <summary>The in-story screen; while none, no command is taken. Installed by <see cref="SetView"/>.</summary>
+    public static ContentView? view { get; internal set; }
 
     /// <summary>The application's handler; while none, every choice is accepted and reports are dropped.</summary>
-    public static ContentInputHandler? inputHandler;
+    public static ContentInputHandler? inputHandler { get; set; }
+
+    static Content() => Runtime.AfterReset += ResetStatics;
 
     private static readonly Action<float> Nothing = _ => { };
 
@@ -84,7 +86,7 @@ public sealed class Content : Behaviour, EngineModule, VariablesListener, Settin
         view.SetReadyIconVisible(false);
     }
 
-    /// <summary>Forgets the installed view and handler (tests).</summary>
+    /// <summary>Forgets the installed view and handler (on <see cref="Runtime.Reset"/>).</summary>
     internal static void ResetStatics()
     {
         view = null;

@@ -13,8 +13,12 @@ namespace Velquor.Player.Modules;
 /// </summary>
 public sealed class TextFileBuffer : EngineModule
 {
-    /// <summary>Characters per line of a wrapped entry.</summary>
-    public static int wrapWidth = 18;
+    private const int DefaultWrapWidth = 18;
+
+    /// <summary>Characters per line of a wrapped entry; back to 18 on <see cref="Runtime.Reset"/>.</summary>
+    public static int wrapWidth { get; set; } = DefaultWrapWidth;
+
+    static TextFileBuffer() => Runtime.AfterReset += static () => wrapWidth = DefaultWrapWidth;
 
     /// <summary>Entries are wrapped to <see cref="wrapWidth"/>; set for the fixed-width text box layout.</summary>
     public bool wrap;

@@ -22,8 +22,10 @@ public static class ParticleDrawing
     /// </summary>
     public static Func<int> MaxVertexUniformVectors { get; set; } = () => SystemInfo.MaxVertexUniformVectors;
 
-    /// <summary>Puts both back to their defaults (tests).</summary>
-    public static void Reset()
+    static ParticleDrawing() => Runtime.AfterReset += Reset;
+
+    /// <summary>Puts both back to their defaults (on <see cref="Runtime.Reset"/>).</summary>
+    internal static void Reset()
     {
         DrawMesh = Draw.Mesh;
         MaxVertexUniformVectors = () => SystemInfo.MaxVertexUniformVectors;

@@ -27,6 +27,8 @@ public sealed class NativeVideoPlayer
     internal static Func<bool> androidProbe = AndroidVideoPlayer.IsSupported;
     internal static Func<bool> vlcProbe = VlcVideoPlayer.IsSupported;
 
+    static NativeVideoPlayer() => Runtime.AfterReset += ResetStatics;
+
     private VideoPlayerBackend? backend;
     private GameObject? hostObject;
     public Texture2D? texture;
@@ -234,7 +236,7 @@ public sealed class NativeVideoPlayer
         SettleLoad();
     }
 
-    /// <summary>Forgets the selection, the libVLC probe, the open players and the volume (tests).</summary>
+    /// <summary>Forgets the selection, the libVLC probe, the open players and the volume (on <see cref="Runtime.Reset"/>).</summary>
     internal static void ResetStatics()
     {
         backendFactory = null;

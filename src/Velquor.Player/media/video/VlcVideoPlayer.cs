@@ -18,6 +18,12 @@ public sealed class VlcVideoPlayer : VideoPlayerBackend
     /// <summary>Where the libVLC calls go (tests put a stand-in here).</summary>
     internal static VlcLibrary api = VlcLibrary.Native;
 
+    static VlcVideoPlayer() => Runtime.AfterReset += static () =>
+    {
+        api = VlcLibrary.Native;
+        availability = -1;
+    };
+
     private Texture2D? texture;
     private VlcSession? session;
     private float volume = 1f;

@@ -17,7 +17,9 @@ public sealed class TextureLoader : CachedAsset<Texture2D>
     private const int MinimumLength = 16;
 
     /// <summary>Optional size limiter consulted after each decode; the system installs none.</summary>
-    public static TextureSizeLimiter? sizeLimiter;
+    public static TextureSizeLimiter? sizeLimiter { get; set; }
+
+    static TextureLoader() => Runtime.AfterReset += static () => sizeLimiter = null;
 
     /// <summary>Loads the texture named by args[0] through the current provider; holds none when that fails.</summary>
     public override void Load(string?[] args, Action onComplete)

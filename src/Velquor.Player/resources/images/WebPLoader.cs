@@ -11,7 +11,9 @@ public static unsafe class WebPLoader
     private const string DecodeFunction = "WebPDecodeRGBAInto";
 
     /// <summary>Names tried in order when the library is first needed.</summary>
-    internal static string[] LibraryNames = ["libwebp.so.7", "libwebp.so", "webp"];
+    internal static string[] LibraryNames = DefaultLibraryNames();
+
+    static WebPLoader() => Runtime.AfterReset += ResetBinding;
 
     private static bool bound;
     private static string? failure;
@@ -71,13 +73,16 @@ public static unsafe class WebPLoader
         return new DecodedImage(width, height, TextureFormat.RGBA32, false, pixels);
     }
 
-    /// <summary>Forgets the binding, so the next load binds again (tests change the library names).</summary>
+    /// <summary>Forgets the binding and the library names tests put in, so the next load binds again (on <see cref="Runtime.Reset"/>).</summary>
     internal static void ResetBinding()
     {
+        LibraryNames = DefaultLibraryNames();
         bound = false;
         failure = null;
         decode = null;
     }
+
+    private static string[] DefaultLibraryNames() => ["libwebp.so.7", "libwebp.so", "webp"];
 
     private static bool Bind()
     {

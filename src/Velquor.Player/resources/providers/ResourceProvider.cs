@@ -1,4 +1,5 @@
 using System.Text;
+using Velquor.Platform.Core;
 
 namespace Velquor.Player.Resources.Providers;
 
@@ -11,6 +12,8 @@ public abstract class ResourceProvider
 {
     /// <summary>The current provider, or null. Replaced by plain assignment; the previous one is not told.</summary>
     public static ResourceProvider? provider { get; set; }
+
+    static ResourceProvider() => Runtime.AfterReset += static () => provider = null;
 
     /// <summary>Delivers the whole resource, or null.</summary>
     public abstract void LoadDataImplementation(string path, Action<byte[]?> onLoaded);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Velquor.Platform.Core;
 
 namespace Velquor.Player.Resources.Serializer;
 
@@ -11,6 +12,8 @@ namespace Velquor.Player.Resources.Serializer;
 public static class SerializerTypes
 {
     private static readonly ConcurrentDictionary<string, Type> ByName = new(StringComparer.Ordinal);
+
+    static SerializerTypes() => Runtime.AfterReset += Reset;
 
     /// <summary>Registers a record type under its full name and under the given older stored names.</summary>
     public static void Register(Type type, params string[] olderNames)
@@ -41,8 +44,8 @@ public static class SerializerTypes
     /// <summary>The name a record type is stored under.</summary>
     public static string StoredName(Type type) => type.FullName ?? type.Name;
 
-    /// <summary>Forgets every registration (tests).</summary>
-    public static void Reset() => ByName.Clear();
+    /// <summary>Forgets every registration (on <see cref="Runtime.Reset"/>; the loaders register again before they decode).</summary>
+    internal static void Reset() => ByName.Clear();
 
     private static void Add(string name, Type type)
     {

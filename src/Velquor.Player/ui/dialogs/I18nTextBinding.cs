@@ -19,6 +19,8 @@ public sealed class I18nTextBinding
     private static Dictionary<string, string?>? texts;
     private static readonly List<Registration> registrations = new();
 
+    static I18nTextBinding() => Runtime.AfterReset += ResetStatics;
+
     /// <summary>The key this binding translates.</summary>
     public string? key;
 
@@ -75,7 +77,7 @@ public sealed class I18nTextBinding
         foreach (var child in target.Transform.Children.ToArray()) Unregister(child.GameObject);
     }
 
-    /// <summary>Drops the dictionary and every registration (tests).</summary>
+    /// <summary>Drops the dictionary and every registration (on <see cref="Runtime.Reset"/>).</summary>
     internal static void ResetStatics()
     {
         texts = null;

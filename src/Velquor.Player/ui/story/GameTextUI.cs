@@ -15,8 +15,10 @@ public sealed class GameTextUI : Behaviour
     private const char JapaneseSample = '\u3042';
     private const int JapaneseSampleSize = 16;
 
-    /// <summary>The speaker plate's designed width, taken from the first box that fits a plate.</summary>
-    public static float minPlateWidth;
+    /// <summary>The speaker plate's designed width, taken from the first box that fits a plate; 0 again after <see cref="Runtime.Reset"/>.</summary>
+    public static float minPlateWidth { get; internal set; }
+
+    static GameTextUI() => Runtime.AfterReset += static () => minPlateWidth = 0f;
 
     public RectTransform? _speakerBox;
     public Image? _textBg;

@@ -13,8 +13,10 @@ namespace Velquor.Player.UI;
 /// </summary>
 public sealed class GameUIView : Behaviour
 {
-    /// <summary>The view of the in-story scene, set when it is created.</summary>
-    public static GameUIView? instance;
+    /// <summary>The view of the in-story scene, set when it is created; none after <see cref="Runtime.Reset"/>.</summary>
+    public static GameUIView? instance { get; private set; }
+
+    static GameUIView() => Runtime.AfterReset += static () => instance = null;
 
     public Camera? _camera;
     public GameTextUI? _textBox;

@@ -24,19 +24,9 @@ public class StrayRecord : Command
 
 public class DramaLoaderTests : IDisposable
 {
-    public DramaLoaderTests()
-    {
-        Runtime.Reset();
-        Engine.ResetStatics();
-        ResourceProvider.provider = null;
-    }
+    public DramaLoaderTests() => Runtime.Reset();
 
-    public void Dispose()
-    {
-        Runtime.Reset();
-        Engine.ResetStatics();
-        ResourceProvider.provider = null;
-    }
+    public void Dispose() => Runtime.Reset();
 
     private static byte[] Write(object root) =>
         BinarySerializer.Serialize(root, new BinarySerializer.WriteOptions { compression = BinarySerializer.Compression.None })!;

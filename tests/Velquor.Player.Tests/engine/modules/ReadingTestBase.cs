@@ -1,7 +1,6 @@
 using Velquor.Platform.Core;
 using Velquor.Platform.Input;
 using Velquor.Player.Modules;
-using Velquor.Player.Resources.Providers;
 using PInput = Velquor.Platform.Input.Input;
 
 namespace Velquor.Player.Tests.Modules;
@@ -17,19 +16,11 @@ public abstract class ReadingTestBase : IDisposable
 
     protected ReadingTestBase()
     {
-        ResetAll();
+        Runtime.Reset();
         engine = new GameObject("engine").AddComponent<Engine>();
     }
 
-    public virtual void Dispose() => ResetAll();
-
-    private static void ResetAll()
-    {
-        Runtime.Reset();
-        Engine.ResetStatics();
-        Content.ResetStatics();
-        ResourceProvider.provider = null;
-    }
+    public virtual void Dispose() => Runtime.Reset();
 
     /// <summary>Installs the fake screen and handler and enables a content module.</summary>
     protected Content AddContent()

@@ -15,8 +15,7 @@ public sealed class TextFileBufferTests : IDisposable
 
     public void Dispose()
     {
-        Application.PersistentDataPath = null!;
-        TextFileBuffer.wrapWidth = 18;
+        Runtime.Reset();
         if (Directory.Exists(root))
             Directory.Delete(root, recursive: true);
     }

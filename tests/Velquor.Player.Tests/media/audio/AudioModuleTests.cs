@@ -23,8 +23,6 @@ public sealed class AudioModuleTests : IDisposable
     public AudioModuleTests()
     {
         Runtime.Reset();
-        Engine.ResetStatics();
-        NativeVideoPlayer.ResetStatics();
         AudioMixer.UseSilentClock(() => Time.UnscaledSeconds);
         ResourceProvider.provider = provider;
         provider.files["theme"] = Clips.Wav(3f);
@@ -38,13 +36,7 @@ public sealed class AudioModuleTests : IDisposable
         audio.UseSources(ambient, bgm, sfx, voice);
     }
 
-    public void Dispose()
-    {
-        Runtime.Reset();
-        Engine.ResetStatics();
-        NativeVideoPlayer.ResetStatics();
-        ResourceProvider.provider = null;
-    }
+    public void Dispose() => Runtime.Reset();
 
     private static Chapter Chapter(params (string id, Command[] commands)[] states) => new()
     {

@@ -18,12 +18,6 @@ public class ParticleBundleAssetLoaderTests : ParticleTestBase
         files.Files["fx/atlas.bmp"] = Bmp();
     }
 
-    public override void Dispose()
-    {
-        ResourceProvider.provider = null;
-        base.Dispose();
-    }
-
     private static byte[] Atlas(string image) => Encoding.UTF8.GetBytes($$"""{ "frames": {}, "meta": { "image": "{{image}}" } }""");
 
     private List<ParticleBundle?> Load(params string?[] paths)

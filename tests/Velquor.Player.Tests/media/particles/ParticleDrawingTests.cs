@@ -24,7 +24,6 @@ public class ParticleDrawingTests(SceneWindowFixture window)
         {
             using var cap = Log.Capture();
             SharedRandom.Seed(3);
-            ParticleDrawing.Reset();
             var camera = Camera();
             var atlasTexture = new Texture2D(4, 8);
             // Bottom row first: rows 0-3 are the image's lower half.
@@ -84,7 +83,6 @@ public class ParticleDrawingTests(SceneWindowFixture window)
         window.Run(() =>
         {
             SharedRandom.Seed(3);
-            ParticleDrawing.Reset();
             var camera = Camera(new Color(0, 0, 0.5f, 1));
             var texture = new Texture2D(2, 2);
             texture.SetPixels32([Red, Red, Red, Red]);

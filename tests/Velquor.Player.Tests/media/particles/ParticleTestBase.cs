@@ -10,13 +10,8 @@ public abstract class ParticleTestBase : IDisposable
     {
         Runtime.Reset();
         SharedRandom.Seed(1234);
-        ParticleDrawing.Reset();
         ParticleDrawing.DrawMesh = null;
     }
 
-    public virtual void Dispose()
-    {
-        ParticleDrawing.Reset();
-        Runtime.Reset();
-    }
+    public virtual void Dispose() => Runtime.Reset();
 }

@@ -15,17 +15,10 @@ public class ParticlesNodeTests : ParticleTestBase
 
     public ParticlesNodeTests()
     {
-        Scene2D.ResetStatics();
         factory = new Velquor.Platform.Core.GameObject("scene").AddComponent<ParticlesNode>();
         root = new TransformNodeInstance("root", null);
         bundle = new ParticleBundle(Fixtures.Bundle(Fixtures.Emitter(edit: e => e.infinite = true)), Fixtures.Atlas(), null);
         lookup.Bundles[("fx/b.json", "fx/a.json")] = bundle;
-    }
-
-    public override void Dispose()
-    {
-        Scene2D.ResetStatics();
-        base.Dispose();
     }
 
     private static ParticlesNode.Description Description(Action<ParticlesNode.Description>? edit = null)

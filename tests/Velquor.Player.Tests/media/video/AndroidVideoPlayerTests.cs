@@ -14,7 +14,6 @@ public sealed class AndroidVideoPlayerTests : IDisposable
     public AndroidVideoPlayerTests()
     {
         Runtime.Reset();
-        AndroidVideoPlayer.ResetStatics();
         bridge = new Bridge(log);
         render = new RenderThread();
         AndroidRuntime.bridge = bridge;
@@ -22,12 +21,7 @@ public sealed class AndroidVideoPlayerTests : IDisposable
         AndroidRuntime.blit = new Blit(log);
     }
 
-    public void Dispose()
-    {
-        AndroidRuntime.Reset();
-        AndroidVideoPlayer.ResetStatics();
-        Runtime.Reset();
-    }
+    public void Dispose() => Runtime.Reset();
 
     private sealed class Bridge(List<string> log) : AndroidBridge
     {

@@ -12,7 +12,6 @@ public sealed class EngineVideoPlayerTests : IDisposable
     public EngineVideoPlayerTests()
     {
         Runtime.Reset();
-        NativeVideoPlayer.ResetStatics();
         Directory.CreateDirectory(folder);
         Application.TemporaryCachePath = Path.Combine(folder, "cache");
     }
@@ -20,7 +19,6 @@ public sealed class EngineVideoPlayerTests : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        NativeVideoPlayer.ResetStatics();
         Directory.Delete(folder, true);
     }
 

@@ -15,7 +15,6 @@ public sealed class NativeVideoPlayerTests : IDisposable
     public NativeVideoPlayerTests()
     {
         Runtime.Reset();
-        NativeVideoPlayer.ResetStatics();
         Directory.CreateDirectory(folder);
         Application.TemporaryCachePath = Path.Combine(folder, "cache");
         video = Path.Combine(folder, "clip.mp4");
@@ -31,7 +30,6 @@ public sealed class NativeVideoPlayerTests : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        NativeVideoPlayer.ResetStatics();
         Directory.Delete(folder, true);
     }
 
@@ -226,7 +224,8 @@ public sealed class NativeVideoPlayerTests : IDisposable
     [MemberData(nameof(Selections))]
     public void The_back_end_is_chosen_once_android_first_then_libvlc_then_the_engines_own(bool android, bool vlc, string kind, Type type)
     {
-        NativeVideoPlayer.ResetStatics();
+        // Forget the fake back end the constructor installed, so the probes decide.
+        Runtime.Reset();
         int probes = 0;
         NativeVideoPlayer.androidProbe = () => { probes++; return android; };
         NativeVideoPlayer.vlcProbe = () => { probes++; return vlc; };

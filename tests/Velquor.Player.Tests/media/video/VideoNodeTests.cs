@@ -45,8 +45,6 @@ public sealed class VideoNodeTests : IDisposable
     public VideoNodeTests()
     {
         Runtime.Reset();
-        Scene2D.ResetStatics();
-        NativeVideoPlayer.ResetStatics();
         NativeVideoPlayer.UseBackend(() =>
         {
             var backend = new FakeBackend(log, "b" + made.Count);
@@ -61,8 +59,6 @@ public sealed class VideoNodeTests : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        Scene2D.ResetStatics();
-        NativeVideoPlayer.ResetStatics();
         File.Delete(file);
     }
 

@@ -13,16 +13,10 @@ public sealed class VlcVideoPlayerTests : IDisposable
     public VlcVideoPlayerTests()
     {
         Runtime.Reset();
-        NativeVideoPlayer.ResetStatics();
         VlcVideoPlayer.api = fake;
     }
 
-    public void Dispose()
-    {
-        VlcVideoPlayer.api = VlcLibrary.Native;
-        NativeVideoPlayer.ResetStatics();
-        Runtime.Reset();
-    }
+    public void Dispose() => Runtime.Reset();
 
     private static void Settle(VlcVideoPlayer player) => Settle(player.Session!);
 
@@ -141,8 +135,8 @@ public sealed class VlcVideoPlayerTests : IDisposable
         VlcVideoPlayer.availability = -1;
         Assert.False(VlcVideoPlayer.IsSupported());
 
-        // The answer is forgotten with the video statics, so later tests probe the library they use.
-        NativeVideoPlayer.ResetStatics();
+        // The answer is forgotten on a reset, so later tests probe the library they use.
+        Runtime.Reset();
         VlcVideoPlayer.api = fake;
         Assert.True(VlcVideoPlayer.IsSupported());
     }

@@ -8,9 +8,9 @@ public sealed class AssetCacheTests : IDisposable
     private readonly AssetCache cache = new();
     private int completions;
 
-    public AssetCacheTests() => LoaderLog.Reset();
+    public AssetCacheTests() => Runtime.Reset();
 
-    public void Dispose() => LoaderLog.Reset();
+    public void Dispose() => Runtime.Reset();
 
     private void Count() => completions++;
 

@@ -25,7 +25,6 @@ public sealed class AudioClipLoaderTests : IDisposable
 
     public void Dispose()
     {
-        ResourceProvider.provider = null;
         Runtime.Reset();
         Directory.Delete(root, recursive: true);
     }

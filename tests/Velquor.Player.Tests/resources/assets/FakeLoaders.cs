@@ -8,7 +8,9 @@ internal static class LoaderLog
     public static readonly List<string> Events = new();
     public static readonly Dictionary<string, Action> Pending = new();
 
-    public static void Reset()
+    static LoaderLog() => Velquor.Platform.Core.Runtime.AfterReset += Reset;
+
+    private static void Reset()
     {
         Events.Clear();
         Pending.Clear();

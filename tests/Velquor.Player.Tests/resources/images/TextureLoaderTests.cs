@@ -14,15 +14,9 @@ public sealed class TextureLoaderTests : IDisposable
     {
         Runtime.Reset();
         ResourceProvider.provider = files;
-        TextureLoader.sizeLimiter = null;
     }
 
-    public void Dispose()
-    {
-        ResourceProvider.provider = null;
-        TextureLoader.sizeLimiter = null;
-        Runtime.Reset();
-    }
+    public void Dispose() => Runtime.Reset();
 
     private static byte[] Solid(int w, int h, byte r, byte g, byte b, byte a) =>
         Enumerable.Range(0, w * h).SelectMany(_ => new[] { r, g, b, a }).ToArray();

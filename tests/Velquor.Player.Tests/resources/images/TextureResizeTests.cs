@@ -34,19 +34,12 @@ public class TextureResizeTests(SceneWindowFixture window)
                 w /= 2;
                 h /= 2;
             };
-            try
-            {
-                Texture2D? result = null;
-                TextureLoader.Load("pic", t => result = t, provider);
-                Assert.NotNull(result);
-                Assert.Equal((4, 4, "pic"), (result.Width, result.Height, result.Name));
-                Assert.Equal(new Color32(255, 0, 0, 255), ReadBack(result, 0, 2));
-                Assert.Equal(new Color32(0, 0, 255, 255), ReadBack(result, 3, 2));
-            }
-            finally
-            {
-                TextureLoader.sizeLimiter = null;
-            }
+            Texture2D? result = null;
+            TextureLoader.Load("pic", t => result = t, provider);
+            Assert.NotNull(result);
+            Assert.Equal((4, 4, "pic"), (result.Width, result.Height, result.Name));
+            Assert.Equal(new Color32(255, 0, 0, 255), ReadBack(result, 0, 2));
+            Assert.Equal(new Color32(0, 0, 255, 255), ReadBack(result, 3, 2));
         });
     }
 }

@@ -6,16 +6,9 @@ namespace Velquor.Player.Tests.Resources.Images;
 
 public sealed class WebPHeicReaderTests : IDisposable
 {
-    private readonly string[] libraryNames = WebPLoader.LibraryNames;
-
     public WebPHeicReaderTests() => Runtime.Reset();
 
-    public void Dispose()
-    {
-        WebPLoader.LibraryNames = libraryNames;
-        WebPLoader.ResetBinding();
-        Runtime.Reset();
-    }
+    public void Dispose() => Runtime.Reset();
 
     private static byte[] Lossless(int width, int height)
     {
@@ -63,8 +56,9 @@ public sealed class WebPHeicReaderTests : IDisposable
     [InlineData("libc.so.6", "LoadWebP function not found in WebP library: ")]
     public void AMissingLibraryOrFunctionIsLoggedAndGivesNone(string library, string message)
     {
+        // A fresh start: the next load binds with these names.
+        Runtime.Reset();
         WebPLoader.LibraryNames = [library];
-        WebPLoader.ResetBinding();
         using var cap = Log.Capture();
         Assert.Null(WebPLoader.Load(ImageFiles.WebPChunks(("VP8L", Lossless(2, 2)))));
         Assert.True(cap.Contains(LogLevel.Error, message));

@@ -1,3 +1,4 @@
+using Velquor.Platform.Core;
 using Velquor.Player.Resources.Providers;
 
 namespace Velquor.Player.Tests.Resources.Providers;
@@ -22,7 +23,7 @@ public sealed class FileResourceProviderTests : IDisposable
 
     public void Dispose()
     {
-        ResourceProvider.provider = null;
+        Runtime.Reset();
         Directory.Delete(root, recursive: true);
     }
 

@@ -1,3 +1,4 @@
+using Velquor.Platform.Core;
 using Velquor.Player.Resources.Providers;
 
 namespace Velquor.Player.Tests.Resources.Providers;
@@ -29,9 +30,9 @@ internal sealed class FakeProvider : ResourceProvider
 
 public sealed class ResourceProviderTests : IDisposable
 {
-    public ResourceProviderTests() => ResourceProvider.provider = null;
+    public ResourceProviderTests() => Runtime.Reset();
 
-    public void Dispose() => ResourceProvider.provider = null;
+    public void Dispose() => Runtime.Reset();
 
     [Theory]
     [InlineData(false, "a.bin")]

@@ -1,3 +1,4 @@
+using Velquor.Platform.Core;
 using Velquor.Player.Resources.Serializer;
 
 namespace Velquor.Player.Tests.Resources.Serializer;
@@ -63,7 +64,7 @@ public abstract class SerializerTestBase : IDisposable
 
     protected SerializerTestBase()
     {
-        SerializerTypes.Reset();
+        Runtime.Reset();
         Register(typeof(Step), typeof(Say), typeof(Group), typeof(Book));
     }
 
@@ -75,5 +76,5 @@ public abstract class SerializerTestBase : IDisposable
     protected BinarySerializer.ReadOptions Options(Func<string, object?>? createInstance = null)
         => new() { onError = Reports.Add, createInstance = createInstance };
 
-    public void Dispose() => SerializerTypes.Reset();
+    public void Dispose() => Runtime.Reset();
 }

@@ -6,17 +6,9 @@ namespace Velquor.Player.Tests.UI;
 
 public sealed class I18nTextBindingTests : IDisposable
 {
-    public I18nTextBindingTests()
-    {
-        Runtime.Reset();
-        I18nTextBinding.ResetStatics();
-    }
+    public I18nTextBindingTests() => Runtime.Reset();
 
-    public void Dispose()
-    {
-        Runtime.Reset();
-        I18nTextBinding.ResetStatics();
-    }
+    public void Dispose() => Runtime.Reset();
 
     private static Text Label(string key, Transform? parent = null)
     {

@@ -3,13 +3,11 @@ using StbImageSharp;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Platform.UI;
-using Velquor.Player.Modules;
 using Velquor.Player.UI;
 using PInput = Velquor.Platform.Input.Input;
 
 namespace Velquor.Player.Tests.UI;
 
-using Engine = global::Velquor.Player.Engine;
 using Velquor.Player.Tests.Scene;
 
 /// <summary>The in-story screen drawn into a texture and compared with reference pictures.</summary>
@@ -24,46 +22,29 @@ public sealed class ScreenDrawingTests(SceneWindowFixture window)
 
     private static string ReferenceFolder([CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "..", "Reference");
 
-    private static void ResetAll()
-    {
-        Runtime.Reset();
-        Engine.ResetStatics();
-        Content.ResetStatics();
-        I18nTextBinding.ResetStatics();
-        GameTextUI.minPlateWidth = 0;
-        GameUIView.instance = null;
-    }
-
+    // Runs inside the window fixture, which resets the runtime before and after.
     private static void Scene(int width, int height, Action<GameUIPresenter, FakeGameUIHandler> show, string name)
     {
-        ResetAll();
-        try
-        {
-            PInput.Scripted!.ScreenSize = (width, height);
-            new GameObject("events").AddComponent<EventSystem>();
-            var view = GameUIBuilder.Build();
-            var presenter = GameUIPresenter.Create();
-            var handler = new FakeGameUIHandler();
-            presenter.handler = handler;
-            I18nTextBinding.SetI18N(Texts);
-            // Stands in for the story picture behind the screen.
-            view._camera!.ClearFlags = CameraClearFlags.SolidColor;
-            view._camera.BackgroundColor = new Color(0.36f, 0.42f, 0.52f, 1f);
-            Runtime.Step();
-            show(presenter, handler);
-            for (var i = 0; i < 3; i++) Runtime.Step();
+        PInput.Scripted!.ScreenSize = (width, height);
+        new GameObject("events").AddComponent<EventSystem>();
+        var view = GameUIBuilder.Build();
+        var presenter = GameUIPresenter.Create();
+        var handler = new FakeGameUIHandler();
+        presenter.handler = handler;
+        I18nTextBinding.SetI18N(Texts);
+        // Stands in for the story picture behind the screen.
+        view._camera!.ClearFlags = CameraClearFlags.SolidColor;
+        view._camera.BackgroundColor = new Color(0.36f, 0.42f, 0.52f, 1f);
+        Runtime.Step();
+        show(presenter, handler);
+        for (var i = 0; i < 3; i++) Runtime.Step();
 
-            var target = new RenderTexture(width, height);
-            view.RenderTo(target);
-            var written = Path.Combine(Path.GetTempPath(), $"velquor-{name}-actual.png");
-            Assert.True(Screenshot.SaveTexture(target, written));
-            Compare(name, written);
-            target.Destroy();
-        }
-        finally
-        {
-            ResetAll();
-        }
+        var target = new RenderTexture(width, height);
+        view.RenderTo(target);
+        var written = Path.Combine(Path.GetTempPath(), $"velquor-{name}-actual.png");
+        Assert.True(Screenshot.SaveTexture(target, written));
+        Compare(name, written);
+        target.Destroy();
     }
 
     private static void Compare(string name, string written)

@@ -7,13 +7,15 @@ namespace Velquor.Player.Media.Video;
 /// </summary>
 public static class AndroidRuntime
 {
-    public static AndroidBridge bridge = NotAndroid.Instance;
-    public static RenderThreadEvents renderEvents = NotAndroid.Instance;
-    public static NativeVideoBlit blit = NotAndroid.Instance;
+    public static AndroidBridge bridge { get; set; } = NotAndroid.Instance;
+    public static RenderThreadEvents renderEvents { get; set; } = NotAndroid.Instance;
+    public static NativeVideoBlit blit { get; set; } = NotAndroid.Instance;
+
+    static AndroidRuntime() => Velquor.Platform.Core.Runtime.AfterReset += Reset;
 
     public static bool IsAndroid => bridge.IsAndroid;
 
-    /// <summary>Puts the stand-ins back (tests).</summary>
+    /// <summary>Puts the stand-ins back (on Runtime.Reset).</summary>
     internal static void Reset()
     {
         bridge = NotAndroid.Instance;

@@ -17,7 +17,7 @@ public sealed class AndroidVideoPlayer : VideoPlayerBackend
     private static Dictionary<int, AndroidVideoPlayer>? playersById;
     private static object? registryLock;
     private static int nextId;
-    public static string pluginClassName = DefaultPluginClassName;
+    public static string pluginClassName { get; set; } = DefaultPluginClassName;
     private static bool probed;
     private static bool available;
 
@@ -25,6 +25,8 @@ public sealed class AndroidVideoPlayer : VideoPlayerBackend
     private static readonly RenderEventCallback OnRenderCreateEntry = OnRenderCreate;
     private static readonly RenderEventCallback OnRenderUpdateEntry = OnRenderUpdate;
     private static readonly RenderEventCallback OnRenderDestroyEntry = OnRenderDestroy;
+
+    static AndroidVideoPlayer() => Runtime.AfterReset += ResetStatics;
 
     private int id = -1;
     private Texture2D? texture;
@@ -270,7 +272,7 @@ public sealed class AndroidVideoPlayer : VideoPlayerBackend
         }
     }
 
-    /// <summary>Forgets the registry, the ids given and the probe (tests).</summary>
+    /// <summary>Forgets the registry, the ids given, the probe and the plugin class (on <see cref="Runtime.Reset"/>).</summary>
     internal static void ResetStatics()
     {
         playersById = null;
