@@ -114,9 +114,10 @@ public class AudioClipLoader : CachedAsset<AudioClip>
             Log.Warning(e.Message);
             return null;
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e)
         {
-            // Anything else still ends the load, so the asset cache hears back once.
+            // Anything else (an allocation a damaged header asked for included) still ends the load,
+            // so the asset cache hears back once.
             Log.Error($"Audio clip '{name}' could not be decoded: {e.Message}");
             stream.Dispose();
             return null;
