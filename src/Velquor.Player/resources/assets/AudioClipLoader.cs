@@ -1,5 +1,6 @@
 using Velquor.Platform.Audio;
 using Velquor.Platform.Core;
+using Velquor.Platform.IO;
 using Velquor.Player.Resources.Providers;
 
 namespace Velquor.Player.Resources.Assets;
@@ -124,7 +125,10 @@ public class AudioClipLoader : CachedAsset<AudioClip>
         }
     }
 
-    /// <summary>Downloads the clip from a web or file address; the callback runs once with the clip, named after the address, or none.</summary>
+    /// <summary>
+    /// Downloads the clip from a web or file address; the callback runs once with the clip, named after
+    /// the address without its query (which may carry tokens), or none.
+    /// </summary>
     public static void LoadFromUrl(string url, Action<AudioClip?> onLoaded)
     {
         ArgumentNullException.ThrowIfNull(onLoaded);
@@ -133,7 +137,7 @@ public class AudioClipLoader : CachedAsset<AudioClip>
         var address = url;
         AudioDownload.Get(address, TypeForUrl(address), clip =>
         {
-            if (clip is not null) clip.Name = address;
+            if (clip is not null) clip.Name = UrlText.WithoutSecrets(address);
             onLoaded(clip);
         });
     }
