@@ -10,6 +10,9 @@ public static class HostileOgg
 {
     private const int CommentPacketOffset = 58 + 27 + 14;
     private const int BlockSizesOffset = 28 + 28;
+    // The comment packet is the 64 bytes before it; then the packet type, "vorbis" and the book count.
+    private const int SetupPacketOffset = CommentPacketOffset + 64;
+    private const int FirstCodebookEntriesOffset = SetupPacketOffset + 8 + 3 + 2;
 
     public static byte[] Fixture() =>
         File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "sine440-mono-22050.ogg"));
@@ -17,7 +20,8 @@ public static class HostileOgg
     /// <summary>Files that must be refused, by what is wrong with them.</summary>
     public static TheoryData<string> RefusedCases() =>
         new("comment count 0x7FFFFFFF", "vendor longer than its packet", "block sizes 2^0", "block sizes 2^15",
-            "short block longer than the long one", "final granule -1", "final granule 0");
+            "short block longer than the long one", "final granule -1", "final granule 0",
+            "an ordered codebook of 16 million entries", "more codebooks than the setup holds");
 
     public static byte[] Make(string name)
     {
@@ -34,6 +38,11 @@ public static class HostileOgg
             case "block sizes 2^0": bytes[BlockSizesOffset] = 0x00; break;
             case "block sizes 2^15": bytes[BlockSizesOffset] = 0xFF; break;
             case "short block longer than the long one": bytes[BlockSizesOffset] = 0x6C; break;
+            case "an ordered codebook of 16 million entries":
+                bytes[FirstCodebookEntriesOffset] = bytes[FirstCodebookEntriesOffset + 1] = bytes[FirstCodebookEntriesOffset + 2] = 0xFF;
+                bytes[FirstCodebookEntriesOffset + 3] |= 1;
+                break;
+            case "more codebooks than the setup holds": bytes[SetupPacketOffset + 7] = 0xFF; break;
             case "final granule -1": return WithFinalGranule(-1);
             case "final granule 0": return WithFinalGranule(0);
             default: throw new ArgumentException(name);
