@@ -50,8 +50,9 @@ public static class AudioDecoder
             var data = ReadAll(reader);
             return new AudioClip(name, data, reader.Channels, reader.SampleRate);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e)
         {
+            // Out of memory included: a header that claims more than fits is data that does not decode.
             reader?.Dispose();
             if (closeStreamWhenDone) source.Dispose();
             reader = null;

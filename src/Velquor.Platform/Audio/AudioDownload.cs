@@ -8,7 +8,8 @@ public static class AudioDownload
 {
     /// <summary>
     /// Starts the download; <paramref name="callback"/> runs exactly once, on the main thread, with the
-    /// clip (named after the URL), or null when the fetch or the decode failed (the reason is logged).
+    /// clip (named after the URL without its query, see <see cref="UrlText.WithoutSecrets"/>), or null when
+    /// the fetch or the decode failed (the reason is logged, the URL likewise without its query).
     /// </summary>
     public static void Get(string url, AudioType type, Action<AudioClip?> callback)
     {
@@ -61,7 +62,7 @@ public static class AudioDownload
         AudioClip clip;
         try
         {
-            clip = AudioDecoder.Decode(new MemoryStream(bytes), format, url, streaming: false);
+            clip = AudioDecoder.Decode(new MemoryStream(bytes), format, UrlText.WithoutSecrets(url), streaming: false);
         }
         catch (ArgumentException e)
         {
@@ -73,7 +74,7 @@ public static class AudioDownload
 
     private static void Fail(string url, string reason, Action<AudioClip?> callback)
     {
-        Log.Warning($"Audio download '{url}' failed: {reason}");
+        Log.Warning($"Audio download '{UrlText.WithoutSecrets(url)}' failed: {reason}");
         callback(null);
     }
 }

@@ -1,4 +1,5 @@
 using NVorbis;
+using IPacketProvider = NVorbis.Contracts.IPacketProvider;
 
 namespace Velquor.Platform.Audio;
 
@@ -12,16 +13,21 @@ internal sealed class VorbisSampleReader : ISampleReader
     private readonly Stream stream;
     private readonly long start;
     private readonly float[] skipBuffer = new float[2048];
-    private VorbisReader reader;
+    private NVorbis.Ogg.ContainerReader container;
+    private StreamDecoder decoder;
+    private long position;
 
     public VorbisSampleReader(Stream stream)
     {
         this.stream = stream;
         start = stream.Position;
-        reader = new VorbisReader(stream, closeOnDispose: false);
-        Channels = reader.Channels;
-        SampleRate = reader.SampleRate;
-        TotalFrames = reader.TotalSamples;
+        var capacity = OggVorbisHeaders.FrameCapacity(stream);
+        (container, decoder) = OpenDecoder();
+        Channels = decoder.Channels;
+        SampleRate = decoder.SampleRate;
+        // The last page's granule position ends the stream (the reads trim to it); the packets bound
+        // what it may claim.
+        TotalFrames = Math.Clamp(decoder.TotalSamples, 0, capacity);
     }
 
     public int Channels { get; }
@@ -30,30 +36,67 @@ internal sealed class VorbisSampleReader : ISampleReader
 
     public long TotalFrames { get; }
 
-    public long Position => reader.SamplePosition;
+    // Counted here: NVorbis takes its position from granules, which a damaged file can set anywhere.
+    public long Position => position;
 
     public int Read(Span<float> interleaved)
     {
-        var whole = interleaved.Length - interleaved.Length % Channels;
-        return whole == 0 ? 0 : reader.ReadSamples(interleaved[..whole]);
+        var left = TotalFrames - position;
+        if (left <= 0) return 0;
+        var whole = (int)Math.Min(interleaved.Length / Channels, left) * Channels;
+        if (whole == 0) return 0;
+        var n = decoder.Read(interleaved, 0, whole);
+        position += n / Channels;
+        return n;
     }
 
     public void Seek(long frame)
     {
         if (frame > ExactSeekSeconds * SampleRate)
         {
-            reader.SeekTo(frame);
+            decoder.SeekTo(frame);
+            position = frame;
             return;
         }
-        reader.Dispose();
+        Close();
         stream.Position = start;
-        reader = new VorbisReader(stream, closeOnDispose: false);
-        while (reader.SamplePosition < frame)
+        (container, decoder) = OpenDecoder();
+        position = 0;
+        while (position < frame)
         {
-            var wanted = (int)Math.Min(skipBuffer.Length / Channels, frame - reader.SamplePosition) * Channels;
-            if (reader.ReadSamples(skipBuffer, 0, wanted) <= 0) break;
+            var wanted = (int)Math.Min(skipBuffer.Length / Channels, frame - position) * Channels;
+            if (Read(skipBuffer.AsSpan(0, wanted)) <= 0) break;
         }
     }
 
-    public void Dispose() => reader.Dispose();
+    public void Dispose() => Close();
+
+    private (NVorbis.Ogg.ContainerReader, StreamDecoder) OpenDecoder()
+    {
+        IPacketProvider? first = null;
+        var reader = new NVorbis.Ogg.ContainerReader(stream, closeOnDispose: false)
+        {
+            NewStreamCallback = provider =>
+            {
+                first ??= provider;
+                return ReferenceEquals(first, provider);
+            },
+        };
+        try
+        {
+            if (!reader.TryInit() || first is null) throw new InvalidDataException("no Ogg stream");
+            return (reader, new StreamDecoder(new UntrimmedPacketProvider(first)));
+        }
+        catch
+        {
+            reader.Dispose();
+            throw;
+        }
+    }
+
+    private void Close()
+    {
+        decoder.Dispose();
+        container.Dispose();
+    }
 }

@@ -64,7 +64,7 @@ public static class Application
             Log.Warning("OpenUrl refused a link that is not http or https");
             return false;
         }
-        Log.Info("OpenUrl " + uri.AbsoluteUri);
+        Log.Info("OpenUrl " + Velquor.Platform.IO.UrlText.WithoutSecrets(uri.AbsoluteUri));
         try
         {
             OpenUrlHandler(uri);

@@ -9,7 +9,7 @@ public enum WebErrorKind
     /// <summary>The server could not be reached, or the connection broke.</summary>
     Connection,
 
-    /// <summary>The server answered with an HTTP error status (400 and above).</summary>
+    /// <summary>The server answered with an HTTP error status (400 and above) or a redirect left after those followed.</summary>
     Protocol,
 
     /// <summary>The reply could not be read or decoded.</summary>

@@ -12,10 +12,19 @@ public static class WebRequests
     /// <summary>The time-out used when none is set.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
 
+    /// <summary>The body cap used when none is set: room for the largest package file.</summary>
+    public const long DefaultMaxBodyBytes = 512L * 1024 * 1024;
+
+    /// <summary>Redirects followed before the reply counts as a failure.</summary>
+    public const int MaxRedirects = 5;
+
+    private const int ReadChunkBytes = 81_920;
+
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         UseCookies = false,
+        MaxAutomaticRedirections = MaxRedirects,
     })
     {
         // Each request carries its own time-out so that changing the setting applies to later requests.
@@ -25,6 +34,7 @@ public static class WebRequests
     private static readonly object Gate = new();
     private static CancellationTokenSource generation = new();
     private static TimeSpan timeout = DefaultTimeout;
+    private static long maxBodyBytes = DefaultMaxBodyBytes;
 
     /// <summary>How long a request may take, headers and body together, before it fails with <see cref="WebErrorKind.Timeout"/>.</summary>
     public static TimeSpan Timeout
@@ -35,26 +45,39 @@ public static class WebRequests
             : throw new ArgumentOutOfRangeException(nameof(value), "The time-out must be positive or infinite.");
     }
 
-    /// <summary>Sends a GET request with the given headers (a null value is sent as empty text).</summary>
-    public static void Get(string url, IEnumerable<KeyValuePair<string, string?>>? headers, Action<WebResponse> callback)
-        => Send(HttpMethod.Get, url, null, headers, callback);
+    /// <summary>
+    /// The most body bytes a reply may carry when the caller sets no cap of its own; a longer body fails
+    /// with <see cref="WebErrorKind.DataProcessing"/> without being read further.
+    /// </summary>
+    public static long MaxBodyBytes
+    {
+        get => maxBodyBytes;
+        set => maxBodyBytes = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "The cap must be positive.");
+    }
+
+    /// <summary>
+    /// Sends a GET request with the given headers (a null value is sent as empty text); the body may hold
+    /// up to <paramref name="maxBodyBytes"/> (<see cref="MaxBodyBytes"/> when not given).
+    /// </summary>
+    public static void Get(string url, IEnumerable<KeyValuePair<string, string?>>? headers, Action<WebResponse> callback, long? maxBodyBytes = null)
+        => Send(HttpMethod.Get, url, null, headers, callback, maxBodyBytes);
 
     /// <summary>POSTs the bytes as the raw body with the given headers (a null value is sent as empty text).</summary>
-    public static void Post(string url, byte[] body, IEnumerable<KeyValuePair<string, string?>>? headers, Action<WebResponse> callback)
+    public static void Post(string url, byte[] body, IEnumerable<KeyValuePair<string, string?>>? headers, Action<WebResponse> callback, long? maxBodyBytes = null)
     {
         ArgumentNullException.ThrowIfNull(body);
-        Send(HttpMethod.Post, url, new ByteArrayContent(body), headers, callback);
+        Send(HttpMethod.Post, url, new ByteArrayContent(body), headers, callback, maxBodyBytes);
     }
 
     /// <summary>POSTs the fields as a URL-encoded form, in their order, with the form's content type.</summary>
-    public static void PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, Action<WebResponse> callback)
+    public static void PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, Action<WebResponse> callback, long? maxBodyBytes = null)
     {
         ArgumentNullException.ThrowIfNull(fields);
         var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string?, string?>(f.Key, f.Value)));
-        Send(HttpMethod.Post, url, content, null, callback);
+        Send(HttpMethod.Post, url, content, null, callback, maxBodyBytes);
     }
 
-    /// <summary>Drops the completions of requests still under way and restores the default time-out (tests).</summary>
+    /// <summary>Drops the completions of requests still under way and restores the default time-out and cap (tests).</summary>
     internal static void Reset()
     {
         CancellationTokenSource old;
@@ -66,12 +89,15 @@ public static class WebRequests
         old.Cancel();
         old.Dispose();
         timeout = DefaultTimeout;
+        maxBodyBytes = DefaultMaxBodyBytes;
     }
 
     private static void Send(HttpMethod method, string url, HttpContent? content,
-        IEnumerable<KeyValuePair<string, string?>>? headers, Action<WebResponse> callback)
+        IEnumerable<KeyValuePair<string, string?>>? headers, Action<WebResponse> callback, long? maxBodyBytes)
     {
         ArgumentNullException.ThrowIfNull(callback);
+        var cap = maxBodyBytes ?? MaxBodyBytes;
+        if (cap <= 0) throw new ArgumentOutOfRangeException(nameof(maxBodyBytes), "The cap must be positive.");
         CancellationToken dropped;
         lock (Gate) dropped = generation.Token;
 
@@ -91,12 +117,12 @@ public static class WebRequests
         {
             WebResponse response;
             using (request)
-                response = await Exchange(request, limit, dropped).ConfigureAwait(false);
+                response = await Exchange(request, limit, cap, dropped).ConfigureAwait(false);
             Complete(dropped, callback, response);
         });
     }
 
-    private static async Task<WebResponse> Exchange(HttpRequestMessage request, TimeSpan limit, CancellationToken dropped)
+    private static async Task<WebResponse> Exchange(HttpRequestMessage request, TimeSpan limit, long cap, CancellationToken dropped)
     {
         using var timer = new CancellationTokenSource(limit);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timer.Token, dropped);
@@ -124,7 +150,7 @@ public static class WebRequests
             byte[] bytes;
             try
             {
-                bytes = await reply.Content.ReadAsByteArrayAsync(linked.Token).ConfigureAwait(false);
+                bytes = await ReadBody(reply.Content, cap, linked.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException) when (timer.IsCancellationRequested)
             {
@@ -147,10 +173,33 @@ public static class WebRequests
             foreach (var (name, values) in reply.Headers.Concat(reply.Content.Headers))
                 replyHeaders[name] = string.Join(", ", values);
 
-            var failed = status >= 400;
+            // A redirect still standing after the ones followed (a loop, or one to another scheme) is no answer.
+            var failed = status >= 300;
             var text = failed ? $"HTTP/{reply.Version.ToString(2)} {status} {reply.ReasonPhrase}".TrimEnd() : null;
             return new WebResponse(status, bytes, replyHeaders, failed ? WebErrorKind.Protocol : WebErrorKind.None, text);
         }
+    }
+
+    /// <summary>
+    /// Reads the body under the request's time-out, refusing it as soon as it (or its declared length)
+    /// passes the cap, so an endless or huge body costs no more than the cap.
+    /// </summary>
+    private static async Task<byte[]> ReadBody(HttpContent content, long cap, CancellationToken token)
+    {
+        var declared = content.Headers.ContentLength;
+        if (declared > cap) throw new InvalidDataException($"Reply body of {declared} bytes is over the cap of {cap}");
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        // A declared length is trusted for the first allocation only up to a modest size: a server may lie.
+        var body = new MemoryStream((int)Math.Clamp(declared ?? 0, 0, 16L * 1024 * 1024));
+        var chunk = new byte[ReadChunkBytes];
+        while (true)
+        {
+            var n = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (n == 0) break;
+            if (body.Length + n > cap) throw new InvalidDataException($"Reply body is over the cap of {cap} bytes");
+            body.Write(chunk, 0, n);
+        }
+        return body.Length == body.Capacity ? body.GetBuffer() : body.ToArray();
     }
 
     private static void Complete(CancellationToken dropped, Action<WebResponse> callback, WebResponse response)

@@ -10,7 +10,9 @@ namespace Velquor.Player;
 /// The user's own files (save, settings, backlogs) under "usrdata" in the persistent data path.
 /// Each file is a 12-byte header (compressed length, raw length, CRC-32 of the raw content) and a raw
 /// Deflate body; before a good file is overwritten it becomes the ".backup" copy, and reads of a
-/// missing or damaged file fall back to that copy. Nothing here throws.
+/// missing or damaged file fall back to that copy. Names ending in the store's own suffixes (".backup",
+/// ".tmp") are refused, so a caller's file can never be taken for another's backup or lost to its
+/// temporary copy; so are names that lead through a symbolic link. Nothing here throws.
 /// </summary>
 public static class UserDataStore
 {
@@ -51,7 +53,10 @@ public static class UserDataStore
     public static bool WriteText(string? fileName, string? text)
         => WriteBytes(fileName, string.IsNullOrEmpty(text) ? [] : Encoding.UTF8.GetBytes(text));
 
-    /// <summary>The full path of a user file, or null for an empty name or one that leaves the folder.</summary>
+    /// <summary>
+    /// The full path of a user file, or null for an empty name, one that leaves the folder, one that ends
+    /// in the store's own suffixes, or one that leads through a link.
+    /// </summary>
     public static string? Resolve(string? fileName)
     {
         if (string.IsNullOrEmpty(fileName))
@@ -62,14 +67,47 @@ public static class UserDataStore
             string full = Path.GetFullPath(Path.Combine(root, fileName));
             string prefix = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
             if (full.StartsWith(prefix, StringComparison.Ordinal) && full.Length > prefix.Length)
+            {
+                if (IsReserved(full[prefix.Length..]))
+                {
+                    Log.Warning($"User file name refused, names ending in {BackupSuffix} or {TempSuffix} are the store's own: {fileName}");
+                    return null;
+                }
+                if (LeadsThroughLink(root, full))
+                {
+                    Log.Warning($"User file name refused, it leads through a link: {fileName}");
+                    return null;
+                }
                 return full;
+            }
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or IOException or UnauthorizedAccessException)
         {
             // Falls through to the refusal below.
         }
         Log.Warning($"User file name refused, it leaves the user data folder: {fileName}");
         return null;
+    }
+
+    // Case is ignored: on a case-blind file system "save.BACKUP" is the backup of "save".
+    private static bool IsReserved(string relative)
+    {
+        foreach (var segment in relative.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar))
+            if (segment.EndsWith(BackupSuffix, StringComparison.OrdinalIgnoreCase) || segment.EndsWith(TempSuffix, StringComparison.OrdinalIgnoreCase))
+                return true;
+        return false;
+    }
+
+    /// <summary>Whether a folder on the way, the file, its backup or its temporary copy is a link (it could lead out of the folder).</summary>
+    private static bool LeadsThroughLink(string root, string full)
+    {
+        var current = root;
+        foreach (var segment in Path.GetRelativePath(root, full).Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            current = Path.Join(current, segment);
+            if (new FileInfo(current).LinkTarget != null) return true;
+        }
+        return new FileInfo(full + BackupSuffix).LinkTarget != null || new FileInfo(full + TempSuffix).LinkTarget != null;
     }
 
     /// <summary>Packs content: header with its lengths and CRC-32, then the raw Deflate stream.</summary>
@@ -151,7 +189,12 @@ public static class UserDataStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(temp, Pack(content));
+            // A fresh file (never one left in the way), on the disk before it is renamed into place, so a
+            // crash leaves the old file or the new one, not an empty one.
+            File.Delete(temp);
+            using var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write);
+            file.Write(Pack(content));
+            file.Flush(flushToDisk: true);
         }
         catch (Exception e)
         {

@@ -71,4 +71,20 @@ public sealed class AudioDownloadTests : IDisposable
         Assert.Null(clip);
         Assert.True(capture.Contains(LogLevel.Warning, $"Audio download '{url}' failed"));
     }
+
+    [Fact]
+    public void The_query_of_an_address_is_neither_logged_nor_part_of_the_clips_name()
+    {
+        var path = Path.Combine(folder, "tone.wav");
+        File.WriteAllBytes(path, TestAudio.Wav(TestAudio.Sine(800, 1, 8000, 440, 0.5f), 1, 8000));
+        using var capture = Log.Capture();
+
+        var (_, failed) = Download("http://127.0.0.1:1/voice/a.mp3?token=T0K3N&sig=S1G", AudioType.MPEG);
+        var (_, clip) = Download(new Uri(path).AbsoluteUri + "?token=T0K3N", AudioType.WAV);
+
+        Assert.Null(failed);
+        Assert.True(capture.Contains(LogLevel.Warning, "Audio download 'http://127.0.0.1:1/voice/a.mp3' failed"));
+        Assert.Equal(new Uri(path).AbsoluteUri, clip!.Name);
+        Assert.DoesNotContain(capture.Entries, e => e.Message.Contains("T0K3N") || e.Message.Contains("S1G"));
+    }
 }

@@ -27,6 +27,20 @@ public sealed class ApplicationTests : RuntimeTest
     }
 
     [Fact]
+    public void OpenUrl_logs_the_link_without_its_query()
+    {
+        var opened = new List<Uri>();
+        Application.OpenUrlHandler = opened.Add;
+        using var cap = Log.Capture();
+
+        Assert.True(Application.OpenUrl("https://shop.example/buy?token=T0K3N&sig=S1G"));
+
+        Assert.Equal("https://shop.example/buy?token=T0K3N&sig=S1G", Assert.Single(opened).AbsoluteUri);
+        Assert.True(cap.Contains(LogLevel.Info, "OpenUrl https://shop.example/buy"));
+        Assert.DoesNotContain(cap.Entries, e => e.Message.Contains("T0K3N"));
+    }
+
+    [Fact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void Browser_gets_the_link_as_one_argument_without_a_shell()
     {

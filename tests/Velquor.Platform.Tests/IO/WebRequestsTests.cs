@@ -17,8 +17,12 @@ namespace Velquor.Platform.Tests.IO;
 public sealed class LocalWebServer : IAsyncLifetime
 {
     private WebApplication? app;
+    private int loopRequests;
 
     public string BaseUrl { get; private set; } = "";
+
+    /// <summary>Requests "/loop" has answered so far.</summary>
+    public int LoopRequests => Volatile.Read(ref loopRequests);
 
     public async Task InitializeAsync()
     {
@@ -40,6 +44,35 @@ public sealed class LocalWebServer : IAsyncLifetime
             await Task.Delay(TimeSpan.FromSeconds(20), ct);
             return "late";
         });
+        // Hostile replies, each bounded so it ends by itself even when a client keeps reading.
+        app.MapGet("/bytes/{count:int}", async (HttpContext c, int count) =>
+        {
+            c.Response.ContentLength = count;
+            await c.Response.Body.WriteAsync(new byte[count], c.RequestAborted);
+        });
+        app.MapGet("/endless", async (HttpContext c) =>
+        {
+            var chunk = new byte[4096];
+            for (var sent = 0; sent < 4 << 20 && !c.RequestAborted.IsCancellationRequested; sent += chunk.Length)
+                await c.Response.Body.WriteAsync(chunk, c.RequestAborted);
+        });
+        app.MapGet("/drip", async (HttpContext c) =>
+        {
+            c.Response.ContentLength = 100;
+            await c.Response.StartAsync(c.RequestAborted);
+            for (var i = 0; i < 100 && !c.RequestAborted.IsCancellationRequested; i++)
+            {
+                await c.Response.Body.WriteAsync(new byte[1], c.RequestAborted);
+                await c.Response.Body.FlushAsync(c.RequestAborted);
+                await Task.Delay(50, c.RequestAborted);
+            }
+        });
+        app.MapGet("/loop", () =>
+        {
+            Interlocked.Increment(ref loopRequests);
+            return Results.Redirect("/loop");
+        });
+        app.MapGet("/moved", () => Results.Redirect("/hello"));
         app.MapPost("/echo", async (HttpContext c) =>
         {
             using var body = new MemoryStream();
@@ -183,6 +216,63 @@ public sealed class WebRequestsTests : IClassFixture<LocalWebServer>, IDisposabl
         Assert.False(r.IsSuccess);
         Assert.False(string.IsNullOrEmpty(r.ErrorText));
         Assert.Equal(1, calls);
+    }
+
+    [Theory]
+    [InlineData("/bytes/20000", "over the cap")]
+    [InlineData("/endless", "over the cap")]
+    public void A_body_over_the_callers_cap_fails_without_being_read_in_full(string path, string reason)
+    {
+        var (r, _, calls) = Await(cb => WebRequests.Get(server.BaseUrl + path, null, cb, maxBodyBytes: 16_384));
+
+        Assert.Equal((WebErrorKind.DataProcessing, 200, 1), (r.ErrorKind, r.Status, calls));
+        Assert.Contains(reason, r.ErrorText);
+        Assert.Empty(r.Bytes);
+    }
+
+    [Fact]
+    public void A_body_up_to_the_cap_arrives_and_the_setting_is_the_default_cap()
+    {
+        var (exact, _, _) = Await(cb => WebRequests.Get(server.BaseUrl + "/bytes/16384", null, cb, maxBodyBytes: 16_384));
+        WebRequests.MaxBodyBytes = 1000;
+        var (capped, _, _) = Await(cb => WebRequests.Get(server.BaseUrl + "/bytes/1001", null, cb));
+        var (fits, _, _) = Await(cb => WebRequests.Get(server.BaseUrl + "/bytes/1000", null, cb));
+
+        Assert.Equal((true, 16_384), (exact.IsSuccess, exact.Bytes.Length));
+        Assert.Equal(WebErrorKind.DataProcessing, capped.ErrorKind);
+        Assert.Equal((true, 1000), (fits.IsSuccess, fits.Bytes.Length));
+    }
+
+    [Fact]
+    public void A_body_that_keeps_trickling_fails_with_the_time_out()
+    {
+        // Headers arrive at once; the body takes five seconds, so the time-out must cover it.
+        WebRequests.Timeout = TimeSpan.FromMilliseconds(300);
+
+        var (r, _, calls) = Await(cb => WebRequests.Get(server.BaseUrl + "/drip", null, cb));
+
+        Assert.Equal((WebErrorKind.Timeout, 200, 1), (r.ErrorKind, r.Status, calls));
+    }
+
+    [Fact]
+    public void A_redirect_loop_fails_with_its_status_after_a_few_hops()
+    {
+        var before = server.LoopRequests;
+
+        var (r, _, calls) = Await(cb => WebRequests.Get(server.BaseUrl + "/loop", null, cb));
+
+        Assert.False(r.IsSuccess);
+        Assert.Equal((WebErrorKind.Protocol, 302, 1), (r.ErrorKind, r.Status, calls));
+        Assert.Contains("302", r.ErrorText);
+        Assert.InRange(server.LoopRequests - before, 1, WebRequests.MaxRedirects + 1);
+    }
+
+    [Fact]
+    public void A_single_redirect_is_followed()
+    {
+        var (r, _, _) = Await(cb => WebRequests.Get(server.BaseUrl + "/moved", null, cb));
+
+        Assert.Equal((true, 200, "hello there"), (r.IsSuccess, r.Status, r.Text));
     }
 
     [Fact]

@@ -168,4 +168,67 @@ public sealed class UserDataStoreTests : IDisposable
         Assert.False(UserDataStore.WriteBytes(name, [1]));
         Assert.Null(UserDataStore.ReadBytes(name));
     }
+
+    [Theory]
+    [InlineData("save.backup")]
+    [InlineData("notes.tmp")]
+    [InlineData("SAVE.BACKUP")]
+    [InlineData("English/backlog.TMP")]
+    [InlineData("old.tmp/notes")]
+    public void Names_ending_in_the_stores_own_suffixes_are_refused(string name)
+    {
+        UserDataStore.WriteText("save", "first");
+        UserDataStore.WriteText("save", "second");
+        using var cap = Log.Capture();
+
+        Assert.False(UserDataStore.WriteText(name, "forged"));
+        Assert.Null(UserDataStore.ReadText(name));
+        Assert.True(cap.Contains(LogLevel.Warning, "refused"));
+
+        // The store's own backup is still the one a damaged file falls back to.
+        File.WriteAllBytes(FilePath("save"), [1, 2, 3]);
+        Assert.Equal("first", UserDataStore.ReadText("save"));
+    }
+
+    public static TheoryData<string, string> Links => new()
+    {
+        { "a folder link", "link/notes" },
+        { "a link as the file", "save" },
+        { "a link as the backup", "save" },
+        { "a link as the temporary copy", "save" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void Names_that_lead_through_a_link_are_refused_and_nothing_outside_changes(string what, string name)
+    {
+        var outside = Path.Combine(root, "outside");
+        Directory.CreateDirectory(outside);
+        var victim = Path.Combine(outside, "victim");
+        File.WriteAllText(victim, "untouched");
+        Directory.CreateDirectory(FilePath(""));
+        switch (what)
+        {
+            case "a folder link": Directory.CreateSymbolicLink(FilePath("link"), outside); break;
+            case "a link as the file": File.CreateSymbolicLink(FilePath("save"), victim); break;
+            case "a link as the backup": File.CreateSymbolicLink(FilePath("save.backup"), victim); break;
+            default: File.CreateSymbolicLink(FilePath("save.tmp"), victim); break;
+        }
+        using var cap = Log.Capture();
+
+        Assert.False(UserDataStore.WriteText(name, "written through the link"));
+        Assert.Null(UserDataStore.ReadText(name));
+        Assert.True(cap.Contains(LogLevel.Warning, "link"), what);
+        Assert.Equal(["victim"], Directory.GetFileSystemEntries(outside).Select(Path.GetFileName));
+        Assert.Equal("untouched", File.ReadAllText(victim));
+    }
+
+    [Fact]
+    public void A_write_leaves_no_temporary_copy_behind()
+    {
+        Assert.True(UserDataStore.WriteText("notes", "one"));
+        Assert.True(UserDataStore.WriteText("notes", "two"));
+
+        Assert.Equal(["notes", "notes.backup"], Directory.GetFiles(FilePath("")).Select(Path.GetFileName).Order());
+    }
 }

@@ -55,6 +55,9 @@ public sealed class Particle
     public bool halfwayPending;
     public List<ParticleEffectBase>? children;
 
+    /// <summary>The record of the emitter that made it; the list counts particles per emitter by it.</summary>
+    internal BundleData.Emitter emitter = null!;
+
     public Particle(BundleData.Emitter emitter, BundleData.Settings settings, ParticleFrameSource frameSource)
     {
         Reset(emitter, settings, frameSource);
@@ -70,6 +73,7 @@ public sealed class Particle
         finished = false;
         age = 0f;
         this.frameSource = frameSource;
+        this.emitter = emitter;
         life = 0f;
         velocity = default;
         startPosition = default;

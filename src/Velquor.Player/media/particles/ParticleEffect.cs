@@ -29,6 +29,9 @@ public sealed class ParticleEffect
     // Frame sources depend only on the settings record, so they are built once per effect.
     private readonly Dictionary<BundleData.Settings, ParticleAtlasFrame?> singleFrames = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<BundleData.Settings, AtlasData.Frame[]> animationFrames = new(ReferenceEqualityComparer.Instance);
+    private bool limitWarned;
+    // Emitters inside Init (starting their childs) are not in runningEffects yet but count against the limit.
+    private int starting;
 
     /// <summary>Builds the effect under the parent and starts the emitter of that id, drawn with the shader-uniform renderer.</summary>
     public ParticleEffect(int emitterId, BundleData bundle, AtlasData atlas, Texture? texture, Transform parent)
@@ -52,6 +55,8 @@ public sealed class ParticleEffect
         sceneObject.Layer = parent.GameObject.Layer;
         sceneObject.Transform.SetParent(parent, worldPositionStays: true);
         renderer = makeRenderer(sceneObject);
+        particles.effect = this;
+        ParticleLimits.Add(this);
 
         var emitter = SpawnEmitter(emitterId);
         if (emitter != null)
@@ -104,6 +109,7 @@ public sealed class ParticleEffect
 
     public void Destroy()
     {
+        ParticleLimits.Remove(this);
         renderer.Destroy();
         sceneObject.Destroy();
     }
@@ -123,12 +129,43 @@ public sealed class ParticleEffect
         return started;
     }
 
+    /// <summary>How many more particles this effect may hold under its bundle's maxParticles and the limits.</summary>
+    internal int ParticleRoom()
+    {
+        var own = ParticleLimits.ParticlesPerEffect;
+        if (bundle.maxParticles > 0) own = Math.Min(own, bundle.maxParticles);
+        return Math.Min(own - particles.Count, ParticleLimits.ParticlesInTotal - ParticleLimits.ParticlesInUse());
+    }
+
+    /// <summary>Logs the first time this effect runs into a limit; it keeps playing within it.</summary>
+    internal void WarnLimit(string what)
+    {
+        if (limitWarned) return;
+        limitWarned = true;
+        Log.Warning($"Particle effect \"{sceneObject.Name}\" reached its limit: {what}; the rest are dropped");
+    }
+
+    private bool HasRoomForEffect()
+    {
+        if (runningEffects.Count + starting < ParticleLimits.EffectsPerEffect) return true;
+        WarnLimit($"{runningEffects.Count + starting} emitters and sequences are running");
+        return false;
+    }
+
     public ParticleEmitter? SpawnEmitter(int id)
     {
         var data = FirstWithId(bundle.emitters, id);
-        if (data == null) return null;
+        if (data == null || !HasRoomForEffect()) return null;
         var emitter = new ParticleEmitter(data, FrameSourceFor(data.particleSettings));
-        emitter.Init(spawnCallback);
+        starting++;
+        try
+        {
+            emitter.Init(spawnCallback);
+        }
+        finally
+        {
+            starting--;
+        }
         runningEffects.Add(emitter);
         return emitter;
     }
@@ -136,7 +173,7 @@ public sealed class ParticleEffect
     public ParticleSequence? SpawnSequence(int id)
     {
         var data = FirstWithId(bundle.sequences, id);
-        if (data == null) return null;
+        if (data == null || !HasRoomForEffect()) return null;
         var sequence = new ParticleSequence(data);
         sequence.Init(spawnCallback);
         runningEffects.Add(sequence);

@@ -6,6 +6,9 @@ namespace Velquor.Player.Media.Particles;
 /// </summary>
 public sealed class ParticleEmitter : ParticleEffectBase
 {
+    // A 1 ms interval at a one-second step; tinier intervals from a bundle would loop for ages.
+    private const int MaxBurstsPerStep = 1000;
+
     public readonly BundleData.Emitter data;
     public readonly EmitterCore? shape;
     public readonly ParticleFrameSource? frameSource;
@@ -50,9 +53,15 @@ public sealed class ParticleEmitter : ParticleEffectBase
 
         rotation += dt * 60f * data.autoRotation;
 
+        var bursts = 0;
         while (time > nextSpawnTime)
         {
-            Emit(time - nextSpawnTime, particles, spawn);
+            if (!Emit(time - nextSpawnTime, particles, spawn) || ++bursts == MaxBurstsPerStep)
+            {
+                // No room (or the step's bursts are used up): the bursts still due are skipped.
+                nextSpawnTime = time;
+                break;
+            }
             var next = nextSpawnTime + ParticleRandom.Range(data.spawnFrequencyMin, data.spawnFrequencyMax);
             if (!(next > nextSpawnTime))
             {
@@ -72,13 +81,17 @@ public sealed class ParticleEmitter : ParticleEffectBase
         }
     }
 
-    /// <summary>One burst; every particle is advanced by the burst's age (how long ago it was due).</summary>
-    public void Emit(float age, ParticleList particles, SpawnCallback spawn)
+    /// <summary>
+    /// One burst; every particle is advanced by the burst's age (how long ago it was due). False when the
+    /// limits left no room for the whole burst.
+    /// </summary>
+    public bool Emit(float age, ParticleList particles, SpawnCallback spawn)
     {
         var settings = data.particleSettings;
         // Without a sprite or a shape there is nothing to show or nowhere to put it.
-        if (frameSource == null || shape == null || settings == null) return;
-        var count = ParticleRandom.Range(data.spawnCountMin, data.spawnCountMax);
+        if (frameSource == null || shape == null || settings == null) return true;
+        var wanted = ParticleRandom.Range(data.spawnCountMin, data.spawnCountMax);
+        var count = particles.Fit(data, wanted);
         shape.Prepare(count);
         for (var i = 0; i < count; i++)
         {
@@ -88,5 +101,6 @@ public sealed class ParticleEmitter : ParticleEffectBase
             particle.Update(age, spawn);
             particles.Add(particle);
         }
+        return count == wanted || wanted < 0;
     }
 }

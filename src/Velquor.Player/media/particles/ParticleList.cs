@@ -9,6 +9,10 @@ public sealed class ParticleList
     private Particle[] items = new Particle[64];
     private int count;
     private readonly Stack<Particle> pool = new();
+    private readonly Dictionary<BundleData.Emitter, int> perEmitter = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The effect whose limits apply; none for a list used on its own.</summary>
+    internal ParticleEffect? effect;
 
     /// <summary>Number of live particles.</summary>
     public int Count => count;
@@ -17,6 +21,23 @@ public sealed class ParticleList
 
     /// <summary>The live particles, valid until the list changes.</summary>
     public ReadOnlySpan<Particle> AsSpan() => items.AsSpan(0, count);
+
+    /// <summary>Live particles made by that emitter record.</summary>
+    public int CountOf(BundleData.Emitter emitter) => perEmitter.GetValueOrDefault(emitter);
+
+    /// <summary>
+    /// How many of <paramref name="wanted"/> new particles of that emitter fit: its own maxParticles
+    /// (when above 0) and the effect's limits bound them.
+    /// </summary>
+    public int Fit(BundleData.Emitter emitter, int wanted)
+    {
+        if (wanted <= 0) return 0;
+        var room = emitter.maxParticles > 0 ? emitter.maxParticles - CountOf(emitter) : int.MaxValue;
+        if (effect != null) room = Math.Min(room, effect.ParticleRoom());
+        if (wanted <= room) return wanted;
+        effect?.WarnLimit($"{Math.Max(room, 0)} more particles of emitter {emitter.id} fit, {wanted} were asked");
+        return Math.Max(room, 0);
+    }
 
     /// <summary>A new particle of that emitter, taken from the pool when one is free; not yet in the list.</summary>
     public Particle Create(BundleData.Emitter emitter, BundleData.Settings settings, ParticleFrameSource frameSource)
@@ -34,6 +55,7 @@ public sealed class ParticleList
     {
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
         items[count++] = particle;
+        perEmitter[particle.emitter] = CountOf(particle.emitter) + 1;
     }
 
     /// <summary>Drops every finished particle, keeping the order of the rest; the dropped ones go back to the pool.</summary>
@@ -43,7 +65,11 @@ public sealed class ParticleList
         for (var i = 0; i < count; i++)
         {
             var p = items[i];
-            if (p.finished) pool.Push(p);
+            if (p.finished)
+            {
+                perEmitter[p.emitter]--;
+                pool.Push(p);
+            }
             else items[kept++] = p;
         }
         Array.Clear(items, kept, count - kept);

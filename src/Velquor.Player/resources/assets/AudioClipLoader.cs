@@ -1,5 +1,6 @@
 using Velquor.Platform.Audio;
 using Velquor.Platform.Core;
+using Velquor.Platform.IO;
 using Velquor.Player.Resources.Providers;
 
 namespace Velquor.Player.Resources.Assets;
@@ -114,16 +115,20 @@ public class AudioClipLoader : CachedAsset<AudioClip>
             Log.Warning(e.Message);
             return null;
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e)
         {
-            // Anything else still ends the load, so the asset cache hears back once.
+            // Anything else (an allocation a damaged header asked for included) still ends the load,
+            // so the asset cache hears back once.
             Log.Error($"Audio clip '{name}' could not be decoded: {e.Message}");
             stream.Dispose();
             return null;
         }
     }
 
-    /// <summary>Downloads the clip from a web or file address; the callback runs once with the clip, named after the address, or none.</summary>
+    /// <summary>
+    /// Downloads the clip from a web or file address; the callback runs once with the clip, named after
+    /// the address without its query (which may carry tokens), or none.
+    /// </summary>
     public static void LoadFromUrl(string url, Action<AudioClip?> onLoaded)
     {
         ArgumentNullException.ThrowIfNull(onLoaded);
@@ -132,7 +137,7 @@ public class AudioClipLoader : CachedAsset<AudioClip>
         var address = url;
         AudioDownload.Get(address, TypeForUrl(address), clip =>
         {
-            if (clip is not null) clip.Name = address;
+            if (clip is not null) clip.Name = UrlText.WithoutSecrets(address);
             onLoaded(clip);
         });
     }

@@ -1,8 +1,11 @@
+using Velquor.Platform.IO;
+
 namespace Velquor.Player.Resources.Providers;
 
 /// <summary>
 /// Resources as files under a local base directory, read synchronously (every callback runs before the
-/// call returns). Paths come from drama data, so a path that is rooted or climbs out of the base finds nothing.
+/// call returns). Paths come from drama data, so a path that is rooted, climbs out of the base or leads
+/// out of it through a symbolic link finds nothing; listings do not enter linked folders.
 /// </summary>
 public class FileResourceProvider : ResourceProvider
 {
@@ -53,7 +56,7 @@ public class FileResourceProvider : ResourceProvider
     public override bool ListImplementation(string? subPath, Action<string[]?> onReady)
     {
         var fullPath = string.IsNullOrEmpty(subPath) ? basePath : JoinPath(basePath, subPath);
-        if (!Inside(fullPath))
+        if (!Inside(fullPath) || !RealPaths.IsUnder(basePath, fullPath))
         {
             onReady(null);
             return false;
@@ -74,7 +77,9 @@ public class FileResourceProvider : ResourceProvider
     private static void Visit(string directory, int prefixLength, List<string> entries)
     {
         foreach (var file in Directory.GetFiles(directory)) entries.Add(file[prefixLength..]);
-        foreach (var child in Directory.GetDirectories(directory)) Visit(child, prefixLength, entries);
+        // A linked folder may lead out of the base or back up into it (two such links never end).
+        foreach (var child in Directory.GetDirectories(directory))
+            if (new DirectoryInfo(child).LinkTarget is null) Visit(child, prefixLength, entries);
     }
 
     /// <summary>The joined path when it stays under the base directory, else null.</summary>
@@ -82,7 +87,7 @@ public class FileResourceProvider : ResourceProvider
     {
         if (string.IsNullOrEmpty(path) || Path.IsPathRooted(path)) return null;
         var joined = JoinPath(basePath, path);
-        return Inside(joined) ? joined : null;
+        return Inside(joined) && RealPaths.IsUnder(basePath, joined) ? joined : null;
     }
 
     private bool Inside(string joined)

@@ -4,6 +4,7 @@ using Velquor.Platform.Audio;
 using Velquor.Platform.Core;
 using Velquor.Player.Resources.Assets;
 using Velquor.Player.Resources.Providers;
+using Velquor.Tests.Shared;
 
 namespace Velquor.Player.Tests.Resources.Assets;
 
@@ -105,6 +106,29 @@ public sealed class AudioClipLoaderTests : IDisposable
         Assert.True(clip!.IsStreaming);
         Assert.Null(loader.fileStream);
         Assert.Equal(1, files.Loads);
+    }
+
+    public static TheoryData<string, bool> DamagedOgg()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var what in HostileOgg.RefusedCases())
+        foreach (var streamed in new[] { false, true })
+            data.Add(what, streamed);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedOgg))]
+    public void DamagedOggFilesCompleteOnceWithNoneAndALoggedReason(string what, bool streamed)
+    {
+        File.WriteAllBytes(Path.Combine(root, "damaged.ogg"), HostileOgg.Make(what));
+        using var log = Log.Capture();
+        AudioClipLoader loader = streamed ? new StreamedAudioClipLoader() : new AudioClipLoader();
+        var (clip, calls) = Load(loader, "damaged.ogg");
+        Assert.Equal(1, calls);
+        Assert.Null(clip);
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("damaged.ogg"));
+        loader.Release();
     }
 
     [Theory]

@@ -89,4 +89,66 @@ public sealed class FileResourceProviderTests : IDisposable
         Assert.False(ResourceProvider.List("../", l => listed = l));
         Assert.Null(listed);
     }
+
+    private void Link(string inData, string target, bool folder = false)
+    {
+        var at = Path.Combine(data, inData);
+        if (folder) Directory.CreateSymbolicLink(at, target);
+        else File.CreateSymbolicLink(at, target);
+    }
+
+    [Fact]
+    public void LinksThatLeadOutOfTheBaseFindNothing()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "elsewhere"));
+        File.WriteAllText(Path.Combine(root, "elsewhere", "more.txt"), "outside");
+        Link("secret.txt", Path.Combine(root, "secret.txt"));
+        Link("relative.txt", "../secret.txt");
+        Link("out", Path.Combine(root, "elsewhere"), folder: true);
+        Link("a/up", "../..", folder: true);
+        Link("loop1", "loop2");
+        Link("loop2", "loop1");
+
+        foreach (var path in new[] { "secret.txt", "relative.txt", "out/more.txt", "a/up/secret.txt", "loop1", "loop2/x" })
+        {
+            Assert.True(files.Locate(path, out var location));
+            Assert.True(location is null, path);
+            byte[]? bytes = [];
+            ResourceProvider.LoadData(path, d => bytes = d);
+            Assert.Null(bytes);
+        }
+        string[]? listed = [];
+        Assert.False(ResourceProvider.List("out", l => listed = l));
+        Assert.Null(listed);
+    }
+
+    [Fact]
+    public void LinksThatStayInsideTheBaseAndABaseReachedThroughALinkStillWork()
+    {
+        Link("alias.bin", Path.Combine("a", "b.bin"));
+        Link("deeper", Path.Combine(data, "a", "deep"), folder: true);
+        var linkedBase = Path.Combine(root, "linked-base");
+        Directory.CreateSymbolicLink(linkedBase, data);
+
+        byte[]? alias = null, deep = null, viaBase = null;
+        ResourceProvider.LoadData("alias.bin", d => alias = d);
+        ResourceProvider.LoadData("deeper/c.bin", d => deep = d);
+        new FileResourceProvider(linkedBase).LoadDataImplementation("a/b.bin", d => viaBase = d);
+
+        Assert.Equal(new byte[] { 1, 2, 3 }, alias);
+        Assert.Equal(new byte[] { 4 }, deep);
+        Assert.Equal(new byte[] { 1, 2, 3 }, viaBase);
+    }
+
+    [Fact]
+    public void ListingDoesNotEnterLinkedFoldersSoTwoLoopingLinksEnd()
+    {
+        Link("a/deep/back", Path.Combine(data, "a"), folder: true);
+        Link("a/round", Path.Combine(data, "a", "deep"), folder: true);
+
+        string[]? listed = null;
+        Assert.True(ResourceProvider.List(null, l => listed = l));
+
+        Assert.Equal(["/empty.bin", "/a/b.bin", "/a/deep/c.bin"], listed!);
+    }
 }
