@@ -1,5 +1,6 @@
 using Velquor.Platform.Core;
 using Velquor.Player;
+using Velquor.Player.App;
 using Velquor.Player.Drama;
 using Velquor.Player.Resources.Providers;
 using Velquor.Player.Resources.Serializer;

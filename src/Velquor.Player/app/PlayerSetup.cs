@@ -8,7 +8,7 @@ using Velquor.Player.Modules;
 using Velquor.Player.Scene2DNodes;
 using Velquor.Player.UI;
 
-namespace Velquor.Player;
+namespace Velquor.Player.App;
 
 /// <summary>
 /// The story player put together, the one place that does it: the scene camera with its capture and

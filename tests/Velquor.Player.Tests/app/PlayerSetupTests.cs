@@ -1,4 +1,5 @@
 using Velquor.Platform.Core;
+using Velquor.Player.App;
 using Velquor.Player.Drama;
 using Velquor.Player.Modules;
 using Velquor.Player.Resources.Providers;

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Velquor.Platform.Core;
+using Velquor.Player.App;
 using Velquor.Player.UI;
 using Velquor.Preview;
 using Velquor.SampleDrama;

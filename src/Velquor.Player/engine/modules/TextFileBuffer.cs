@@ -1,5 +1,6 @@
 using System.Text;
 using Velquor.Platform.Core;
+using Velquor.Player.App;
 using Velquor.Player.Commands.UI;
 using Velquor.Player.Resources.Assets;
 
