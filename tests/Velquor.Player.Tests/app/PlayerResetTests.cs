@@ -4,6 +4,7 @@ using Velquor.Platform.Rendering;
 using Velquor.Platform.Video;
 using Velquor.Player.Media.Particles;
 using Velquor.Player.Media.Video;
+using Velquor.Player.Media.Video.Android;
 using Velquor.Player.Modules;
 using Velquor.Player.Resources.Assets;
 using Velquor.Player.Resources.Images;

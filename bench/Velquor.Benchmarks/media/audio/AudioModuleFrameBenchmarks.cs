@@ -5,6 +5,7 @@ using Velquor.Platform.Core;
 using Velquor.Player;
 using Velquor.Player.Commands.Audio;
 using Velquor.Player.Media;
+using Velquor.Player.Media.Audio;
 using Velquor.Player.Resources.Providers;
 
 namespace Velquor.Benchmarks.Media.Audio;

@@ -2,6 +2,7 @@ using Velquor.Platform.Audio;
 using Velquor.Platform.Core;
 using Velquor.Player.Commands.Audio;
 using Velquor.Player.Media;
+using Velquor.Player.Media.Audio;
 using Velquor.Player.Media.Video;
 using Velquor.Player.Resources.Assets;
 

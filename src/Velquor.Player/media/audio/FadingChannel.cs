@@ -2,7 +2,7 @@ using System.Collections;
 using Velquor.Platform.Audio;
 using Velquor.Platform.Core;
 
-namespace Velquor.Player.Media;
+namespace Velquor.Player.Media.Audio;
 
 /// <summary>
 /// A looping channel (music, ambience): starts, cross-fades and stops its clip with fades on a cubic

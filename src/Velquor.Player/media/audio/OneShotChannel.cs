@@ -1,6 +1,6 @@
 using Velquor.Platform.Audio;
 
-namespace Velquor.Player.Media;
+namespace Velquor.Player.Media.Audio;
 
 /// <summary>A fire-and-forget channel (effects, voices): one-shots overlap on one source; stopping it silences them all.</summary>
 public sealed class OneShotChannel

@@ -1,6 +1,6 @@
 using Velquor.Platform.Audio;
 
-namespace Velquor.Player.Media;
+namespace Velquor.Player.Media.Audio;
 
 /// <summary>
 /// What the audio channels need of an audio source: one clip that plays or loops, overlapping one-shots,

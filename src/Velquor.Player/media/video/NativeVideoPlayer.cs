@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
+using Velquor.Player.Media.Video.Android;
 
 namespace Velquor.Player.Media.Video;
 

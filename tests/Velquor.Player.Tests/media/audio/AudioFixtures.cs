@@ -1,5 +1,6 @@
 using Velquor.Platform.Audio;
 using Velquor.Player.Media;
+using Velquor.Player.Media.Audio;
 using Velquor.Player.Resources.Providers;
 
 namespace Velquor.Player.Tests.Media.Audio;

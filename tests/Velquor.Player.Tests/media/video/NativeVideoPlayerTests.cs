@@ -1,6 +1,7 @@
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Media.Video;
+using Velquor.Player.Media.Video.Android;
 
 namespace Velquor.Player.Tests.Media.Video;
 

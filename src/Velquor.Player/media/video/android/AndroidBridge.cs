@@ -1,4 +1,4 @@
-namespace Velquor.Player.Media.Video;
+namespace Velquor.Player.Media.Video.Android;
 
 /// <summary>
 /// The bridge to the Android runtime that the Android video back end calls: the device's graphics API,

@@ -1,4 +1,4 @@
-namespace Velquor.Player.Media.Video;
+namespace Velquor.Player.Media.Video.Android;
 
 /// <summary>An object of the Android runtime reached through the bridge.</summary>
 public interface AndroidObject : IDisposable

@@ -1,4 +1,4 @@
-namespace Velquor.Player.Media.Video;
+namespace Velquor.Player.Media.Video.Android;
 
 /// <summary>
 /// Where the Android back end finds its bridge, render-thread events and native copy library. This

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 
-namespace Velquor.Player.Media.Video;
+namespace Velquor.Player.Media.Video.Android;
 
 /// <summary>
 /// The back end over the Android video plugin: the plugin decodes into a GL texture of its own, a native

@@ -1,4 +1,4 @@
-namespace Velquor.Player.Media.Video;
+namespace Velquor.Player.Media.Video.Android;
 
 /// <summary>The engine's render-thread plugin events: runs a native entry point with an int on the render thread, in the order issued.</summary>
 public interface RenderThreadEvents
