@@ -5,6 +5,8 @@ using Velquor.Platform.Rendering;
 using Velquor.Platform.UI;
 using Velquor.Player.Drama;
 using Velquor.Player.Modules;
+using Velquor.Player.Scene;
+using Velquor.Player.Scene.Transitions;
 using Velquor.Player.Scene2DNodes;
 using Velquor.Player.UI;
 

@@ -6,6 +6,7 @@ using Velquor.Player.Commands.Scene2D;
 using Velquor.Player.Media.Particles;
 using Velquor.Player.Media.Video;
 using Velquor.Player.Resources.Assets;
+using Velquor.Player.Scene;
 using Velquor.Player.Scene2DNodes;
 
 namespace Velquor.Player;

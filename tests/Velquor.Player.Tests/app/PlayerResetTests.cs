@@ -10,6 +10,7 @@ using Velquor.Player.Resources.Assets;
 using Velquor.Player.Resources.Images;
 using Velquor.Player.Resources.Providers;
 using Velquor.Player.Resources.Serializer;
+using Velquor.Player.Scene;
 using Velquor.Player.Scene2DNodes;
 using Velquor.Player.Tests.Media.Video;
 using Velquor.Player.Tests.Modules;

@@ -1,5 +1,6 @@
 using Velquor.Platform.Rendering;
 using Velquor.Player.Commands.Scene2D;
+using Velquor.Player.Scene;
 using Velquor.Player.Scene2DNodes;
 using Type = Velquor.Player.Commands.Scene2D.ObjectTransition.Type;
 

@@ -1,5 +1,6 @@
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
+using Velquor.Player.Scene;
 
 namespace Velquor.Player.Tests.Scene;
 

@@ -2,9 +2,10 @@ using System.Numerics;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Commands.Scene2D;
 using Velquor.Player.Media.Particles;
-using Velquor.Player.Scene2DNodes;
 using Velquor.Player.Media.Video;
 using Velquor.Player.Resources.Assets;
+using Velquor.Player.Scene;
+using Velquor.Player.Scene2DNodes;
 using Velquor.Player.Tests.Media.Particles;
 using Velquor.Player.Tests.Media.Video;
 

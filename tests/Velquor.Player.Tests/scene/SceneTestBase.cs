@@ -2,6 +2,7 @@ using System.Numerics;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Commands.Scene2D;
+using Velquor.Player.Scene;
 using Velquor.Player.Scene2DNodes;
 using PInput = Velquor.Platform.Input.Input;
 
