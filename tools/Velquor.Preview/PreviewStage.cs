@@ -5,6 +5,7 @@ using Velquor.Player.Drama;
 using Velquor.Player.Resources.Providers;
 using Velquor.Player.Resources.Serializer;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Dialogs;
 
 namespace Velquor.Preview;
 

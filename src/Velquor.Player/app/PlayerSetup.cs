@@ -9,6 +9,8 @@ using Velquor.Player.Scene;
 using Velquor.Player.Scene.Transitions;
 using Velquor.Player.Scene2DNodes;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Story;
+using Velquor.Player.UI.Widgets;
 
 namespace Velquor.Player.App;
 

@@ -16,6 +16,9 @@ using Velquor.Player.Tests.Media.Video;
 using Velquor.Player.Tests.Modules;
 using Velquor.Player.Tests.StoryEngine;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Dialogs;
+using Velquor.Player.UI.Story;
+using Velquor.Player.UI.Widgets;
 using Text = Velquor.Platform.UI.Text;
 
 namespace Velquor.Player.Tests.App;

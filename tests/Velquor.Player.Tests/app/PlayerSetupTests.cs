@@ -5,6 +5,7 @@ using Velquor.Player.Modules;
 using Velquor.Player.Resources.Providers;
 using Velquor.Player.Tests.Tools;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Story;
 using Velquor.SampleDrama;
 using PInput = Velquor.Platform.Input.Input;
 

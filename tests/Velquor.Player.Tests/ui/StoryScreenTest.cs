@@ -3,6 +3,8 @@ using Velquor.Platform.Core;
 using Velquor.Platform.Input;
 using Velquor.Platform.UI;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Dialogs;
+using Velquor.Player.UI.Story;
 using PInput = Velquor.Platform.Input.Input;
 
 namespace Velquor.Player.Tests.UI;

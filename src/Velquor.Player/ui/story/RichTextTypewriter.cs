@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Velquor.Player;
+namespace Velquor.Player.UI.Story;
 
 /// <summary>
 /// Reveals a text with markup tags character by character without breaking the markup: the first n

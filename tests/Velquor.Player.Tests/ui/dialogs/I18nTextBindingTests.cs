@@ -1,5 +1,7 @@
 using Velquor.Platform.Core;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Dialogs;
+using Velquor.Player.UI.Widgets;
 using Text = Velquor.Platform.UI.Text;
 
 namespace Velquor.Player.Tests.UI;

@@ -2,6 +2,7 @@ using Velquor.Platform.Core;
 using Velquor.Platform.Input;
 using Velquor.Platform.Rendering;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Dialogs;
 
 namespace Velquor.Player.Tests.UI;
 

@@ -1,4 +1,5 @@
 using Velquor.Player.UI;
+using Velquor.Player.UI.Story;
 using Text = Velquor.Platform.UI.Text;
 
 namespace Velquor.Player.Tests.UI;

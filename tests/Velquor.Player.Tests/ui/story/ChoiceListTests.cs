@@ -1,5 +1,6 @@
 using Velquor.Platform.Core;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Story;
 
 namespace Velquor.Player.Tests.UI;
 

@@ -2,6 +2,7 @@ using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Platform.UI;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Widgets;
 
 namespace Velquor.Player.Tests.UI;
 
