@@ -4,7 +4,7 @@ using Velquor.Player.UI.Dialogs;
 using Velquor.Player.UI.Widgets;
 using Text = Velquor.Platform.UI.Text;
 
-namespace Velquor.Player.Tests.UI;
+namespace Velquor.Player.Tests.UI.Dialogs;
 
 public sealed class I18nTextBindingTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Velquor.Platform.Rendering;
 using Velquor.Player.UI;
 using Velquor.Player.UI.Dialogs;
 
-namespace Velquor.Player.Tests.UI;
+namespace Velquor.Player.Tests.UI.Dialogs;
 
 public sealed class ModalStackTests : StoryScreenTest
 {

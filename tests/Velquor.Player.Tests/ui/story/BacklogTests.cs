@@ -2,7 +2,7 @@ using Velquor.Player.UI;
 using Velquor.Player.UI.Story;
 using Text = Velquor.Platform.UI.Text;
 
-namespace Velquor.Player.Tests.UI;
+namespace Velquor.Player.Tests.UI.Story;
 
 public sealed class BacklogTests : StoryScreenTest
 {

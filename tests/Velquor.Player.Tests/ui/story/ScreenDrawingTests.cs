@@ -9,7 +9,7 @@ using Velquor.Player.UI.Dialogs;
 using Velquor.Player.UI.Story;
 using PInput = Velquor.Platform.Input.Input;
 
-namespace Velquor.Player.Tests.UI;
+namespace Velquor.Player.Tests.UI.Story;
 
 
 /// <summary>The in-story screen drawn into a texture and compared with reference pictures.</summary>

@@ -4,7 +4,7 @@ using Velquor.Player.UI;
 using Velquor.Player.UI.Story;
 using Font = Velquor.Platform.Text.Font;
 
-namespace Velquor.Player.Tests.UI;
+namespace Velquor.Player.Tests.UI.Story;
 
 public sealed class TextBoxTests : StoryScreenTest
 {

@@ -4,7 +4,7 @@ using Velquor.Platform.UI;
 using Velquor.Player.UI;
 using Velquor.Player.UI.Widgets;
 
-namespace Velquor.Player.Tests.UI;
+namespace Velquor.Player.Tests.UI.Widgets;
 
 public sealed class RoundedCornersTests : IDisposable
 {

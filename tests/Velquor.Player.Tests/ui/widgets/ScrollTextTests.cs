@@ -5,7 +5,7 @@ using Velquor.Player.UI;
 using Velquor.Player.UI.Widgets;
 using Text = Velquor.Platform.UI.Text;
 
-namespace Velquor.Player.Tests.UI;
+namespace Velquor.Player.Tests.UI.Widgets;
 
 public sealed class ScrollTextTests : IDisposable
 {
