@@ -78,7 +78,7 @@ public static class WebRequests
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             content?.Dispose();
-            Complete(dropped, callback, WebResponse.Failure(WebErrorKind.Connection, "Not an http or https URL"));
+            Complete(callback, WebResponse.Failure(WebErrorKind.Connection, "Not an http or https URL"), dropped);
             return;
         }
 
@@ -92,7 +92,7 @@ public static class WebRequests
             WebResponse response;
             using (request)
                 response = await Exchange(request, limit, dropped).ConfigureAwait(false);
-            Complete(dropped, callback, response);
+            Complete(callback, response, dropped);
         });
     }
 
@@ -153,7 +153,7 @@ public static class WebRequests
         }
     }
 
-    private static void Complete(CancellationToken dropped, Action<WebResponse> callback, WebResponse response)
+    private static void Complete(Action<WebResponse> callback, WebResponse response, CancellationToken dropped)
     {
         MainThread.Post(() =>
         {

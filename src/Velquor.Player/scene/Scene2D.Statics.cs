@@ -73,7 +73,7 @@ public partial class Scene2D
         }
         scene.building.InstallDescriptions(list);
         if (scene.Objects is { Count: > 0 })
-            scene.LiveUpdateDescriptions(onFinish);
+            LiveUpdateDescriptions(onFinish);
         else
         {
             nodeIndexTable.Clear();

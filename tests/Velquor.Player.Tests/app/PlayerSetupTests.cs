@@ -128,7 +128,7 @@ public sealed class PlayerSetupTests : IClassFixture<PlayerSetupTests.SampleFold
         Assert.Same(second, player.Presenter.handler);
     }
 
-    private void Play(PlayerSetup player)
+    private static void Play(PlayerSetup player)
     {
         var (chapter, error) = Assert.Single(Load(player, Entry()));
         Assert.Null(error);

@@ -8,7 +8,15 @@ public class RenderTextureUtilTests : IDisposable
 {
     public RenderTextureUtilTests() => Runtime.Reset();
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose()
+
+    {
+
+        Runtime.Reset();
+
+        GC.SuppressFinalize(this);
+
+    }
 
     [Theory]
     [InlineData(1080, 1920, 1024, 4096, 576, 1024)]

@@ -42,6 +42,7 @@ public abstract class SceneTestBase : IDisposable
     public virtual void Dispose()
     {
         Runtime.Reset();
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>Installs a canvas of W × H, the named layers (influence 1 unless given) and the descriptions.</summary>

@@ -27,7 +27,15 @@ public abstract class StoryScreenTest : IDisposable
         Runtime.Step();
     }
 
-    public virtual void Dispose() => Runtime.Reset();
+    public virtual void Dispose()
+
+    {
+
+        Runtime.Reset();
+
+        GC.SuppressFinalize(this);
+
+    }
 
     protected GameTextUI TextBox => view._textBox!;
     protected QuestionUI Questions => view._questions!;

@@ -22,7 +22,7 @@ public class AudioModuleFrameBenchmarks
     private const int Commands = 200;
     private const float StateSeconds = 40f;
 
-    private sealed class SilentSource : SoundSource
+    private sealed class SilentSource : ISoundSource
     {
         public AudioClip? Clip { get; set; }
         public bool Loop { get; set; }

@@ -56,7 +56,7 @@ public sealed class Audio : Behaviour, EngineModule, SettingsListener, JumpListe
     }
 
     /// <summary>Makes the four channels over the given sources, ambience first, then music, effects and voice.</summary>
-    public void UseSources(SoundSource ambient, SoundSource bgm, SoundSource sfx, SoundSource voice)
+    public void UseSources(ISoundSource ambient, ISoundSource bgm, ISoundSource sfx, ISoundSource voice)
     {
         ambientChannel = new FadingChannel(this, ambient);
         bgmChannel = new FadingChannel(this, bgm);

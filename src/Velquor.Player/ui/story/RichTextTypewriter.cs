@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 
 namespace Velquor.Player.UI.Story;
@@ -193,7 +192,7 @@ public sealed class RichTextTypewriter
         {
             int length = Math.Max(nameLength, close.text.Length - 3);
             if (text.Length - 1 < length || close.text.Length - 2 < length) return false;
-            return string.Compare(text, 1, close.text, 2, length, CultureInfo.CurrentCulture, CompareOptions.None) == 0;
+            return string.CompareOrdinal(text, 1, close.text, 2, length) == 0;
         }
     }
 

@@ -56,7 +56,7 @@ public sealed class BacklogTests : StoryScreenTest
         OpenFromTheButton();
         presenter.HideBacklog();
         Assert.False(Backlog.GameObject.ActiveSelf);
-        Assert.Equal(["backlog:True", "backlog:False", "backlog:False"], handler.Calls.Where(c => c.StartsWith("backlog")));
+        Assert.Equal(["backlog:True", "backlog:False", "backlog:False"], handler.Calls.Where(c => c.StartsWith("backlog", StringComparison.Ordinal)));
     }
 
     [Fact]
