@@ -6,11 +6,13 @@ namespace Velquor.MediaFixtures;
 /// <summary>Runs ffmpeg (installed by scripts/setup.sh) to make pictures, sounds and clips from its generated sources.</summary>
 public static class Ffmpeg
 {
+    private static readonly string[] QuietOverwrite = ["-hide_banner", "-loglevel", "error", "-y"];
+
     /// <summary>Writes <paramref name="output"/> from the arguments; throws with ffmpeg's own errors when it fails or is missing.</summary>
     public static void Make(string output, params string[] args)
     {
         var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-hide_banner", "-loglevel", "error", "-y" }.Concat(args).Append(output)) info.ArgumentList.Add(a);
+        foreach (var a in QuietOverwrite.Concat(args).Append(output)) info.ArgumentList.Add(a);
         Process? started;
         try
         {

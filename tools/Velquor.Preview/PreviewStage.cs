@@ -1,9 +1,11 @@
 using Velquor.Platform.Core;
 using Velquor.Player;
+using Velquor.Player.App;
 using Velquor.Player.Drama;
 using Velquor.Player.Resources.Providers;
 using Velquor.Player.Resources.Serializer;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Dialogs;
 
 namespace Velquor.Preview;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Velquor.Platform.Core;
 using Velquor.Platform.UI;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Dialogs;
+using Velquor.Player.UI.Story;
 
 namespace Velquor.Preview;
 

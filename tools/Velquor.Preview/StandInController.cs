@@ -3,6 +3,7 @@ using Velquor.Player;
 using Velquor.Player.Commands.UI;
 using Velquor.Player.Modules;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Story;
 
 namespace Velquor.Preview;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velquor.MediaFixtures;
 
 namespace Velquor.Benchmarks.Audio;
@@ -24,7 +25,7 @@ internal static class BenchAudio
         var path = Path.Combine(Path.GetTempPath(), $"velquor-bench-{seconds}s-{rate}-{channels}.ogg");
         if (!File.Exists(path))
             Ffmpeg.Make(path, "-f", "lavfi", "-i", $"sine=frequency=440:sample_rate={rate}:duration={seconds}",
-                "-ac", channels.ToString(), "-c:a", "libvorbis", "-q:a", "4");
+                "-ac", channels.ToString(CultureInfo.InvariantCulture), "-c:a", "libvorbis", "-q:a", "4");
         return File.ReadAllBytes(path);
     }
 }

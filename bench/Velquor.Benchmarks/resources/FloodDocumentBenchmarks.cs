@@ -25,8 +25,8 @@ public class FloodDocumentBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        if (!SerializerTypes.IsRegistered(typeof(BenchState))) SerializerTypes.Register(typeof(BenchState));
-        if (!SerializerTypes.IsRegistered(typeof(BenchText))) SerializerTypes.Register(typeof(BenchText));
+        if (!SerializerTypes.IsRegistered(typeof(BenchState))) SerializerTypes.Register<BenchState>();
+        if (!SerializerTypes.IsRegistered(typeof(BenchText))) SerializerTypes.Register<BenchText>();
         document = Flood switch
         {
             "Nulls" => Filled(NullsHead, 255, BodyLength),

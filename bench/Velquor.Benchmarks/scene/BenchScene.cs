@@ -4,6 +4,7 @@ using Velquor.Platform.Rendering;
 using Velquor.Player;
 using Velquor.Player.Commands.Scene2D;
 using Velquor.Player.Resources.Assets;
+using Velquor.Player.Scene;
 using Velquor.Player.Scene2DNodes;
 
 namespace Velquor.Benchmarks.Scene;

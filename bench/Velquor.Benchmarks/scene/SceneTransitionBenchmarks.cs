@@ -5,6 +5,7 @@ using Velquor.Platform.Rendering;
 using Velquor.Player;
 using Velquor.Player.Commands.Scene2D;
 using Velquor.Player.Commands.SceneTransition;
+using Velquor.Player.Scene.Transitions;
 using PInput = Velquor.Platform.Input.Input;
 
 namespace Velquor.Benchmarks.Scene;

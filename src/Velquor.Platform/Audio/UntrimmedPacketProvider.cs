@@ -22,7 +22,7 @@ internal sealed class UntrimmedPacketProvider(IPacketProvider inner) : IPacketPr
 
     public long GetGranuleCount() => inner.GetGranuleCount();
 
-    private static IPacket Wrap(IPacket packet) => packet is null ? null! : new UnmarkedPacket(packet);
+    private static UnmarkedPacket Wrap(IPacket packet) => packet is null ? null! : new UnmarkedPacket(packet);
 
     private sealed class UnmarkedPacket(IPacket inner) : IPacket
     {

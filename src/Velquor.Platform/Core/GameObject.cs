@@ -212,7 +212,7 @@ public sealed class GameObject
     private static void DestroyComponentCore(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c is Behaviour { Live: true } b) c.GameObject.DisableBehaviour(b);
+        if (c is Behaviour { Live: true } b) DisableBehaviour(b);
         c.IsDestroyed = true;
         if (c.Awoken) Runtime.Invoke(c, static x => x.OnDestroy(), "OnDestroy");
     }
@@ -231,8 +231,8 @@ public sealed class GameObject
         foreach (var c in go.components.ToArray())
         {
             if (c.IsDestroyed || !go.ActiveInHierarchy) continue;
-            go.Awaken(c);
-            if (c is Behaviour { Enabled: true, Live: false } b && !b.IsDestroyed && go.ActiveInHierarchy) go.EnableBehaviour(b);
+            Awaken(c);
+            if (c is Behaviour { Enabled: true, Live: false } b && !b.IsDestroyed && go.ActiveInHierarchy) EnableBehaviour(b);
         }
         foreach (var child in go.Transform.Children.ToArray())
             if (child.GameObject.activeSelf && go.ActiveInHierarchy) ActivateTree(child.GameObject);
@@ -242,19 +242,19 @@ public sealed class GameObject
     {
         Routines.StopOwnedBy(go);
         foreach (var c in go.components.ToArray())
-            if (c is Behaviour { Live: true } b) go.DisableBehaviour(b);
+            if (c is Behaviour { Live: true } b) DisableBehaviour(b);
         foreach (var child in go.Transform.Children.ToArray())
             if (child.GameObject.activeSelf) DeactivateTree(child.GameObject);
     }
 
-    private void Awaken(Component c)
+    private static void Awaken(Component c)
     {
         if (c.Awoken) return;
         c.Awoken = true;
         Runtime.Invoke(c, static x => x.Awake(), "Awake");
     }
 
-    internal void EnableBehaviour(Behaviour b)
+    internal static void EnableBehaviour(Behaviour b)
     {
         if (b.Live) return;
         b.Live = true;
@@ -262,7 +262,7 @@ public sealed class GameObject
         Runtime.Invoke(b, static x => x.OnEnable(), "OnEnable");
     }
 
-    internal void DisableBehaviour(Behaviour b)
+    internal static void DisableBehaviour(Behaviour b)
     {
         if (!b.Live) return;
         b.Live = false;

@@ -104,7 +104,7 @@ public static class WebRequests
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             content?.Dispose();
-            Complete(dropped, callback, WebResponse.Failure(WebErrorKind.Connection, "Not an http or https URL"));
+            Complete(callback, WebResponse.Failure(WebErrorKind.Connection, "Not an http or https URL"), dropped);
             return;
         }
 
@@ -118,7 +118,7 @@ public static class WebRequests
             WebResponse response;
             using (request)
                 response = await Exchange(request, limit, cap, dropped).ConfigureAwait(false);
-            Complete(dropped, callback, response);
+            Complete(callback, response, dropped);
         });
     }
 
@@ -202,7 +202,7 @@ public static class WebRequests
         return body.Length == body.Capacity ? body.GetBuffer() : body.ToArray();
     }
 
-    private static void Complete(CancellationToken dropped, Action<WebResponse> callback, WebResponse response)
+    private static void Complete(Action<WebResponse> callback, WebResponse response, CancellationToken dropped)
     {
         MainThread.Post(() =>
         {

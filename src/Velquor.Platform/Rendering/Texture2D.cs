@@ -156,10 +156,10 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>Replaces the raw data from native memory.</summary>
-    public unsafe void LoadRawTextureData(IntPtr pointer, int length)
+    public unsafe void LoadRawTextureData(IntPtr address, int length)
     {
-        if (pointer == IntPtr.Zero || length < 0) throw new ArgumentException("No data");
-        LoadRawTextureData(new ReadOnlySpan<byte>((void*)pointer, length));
+        if (address == IntPtr.Zero || length < 0) throw new ArgumentException("No data");
+        LoadRawTextureData(new ReadOnlySpan<byte>((void*)address, length));
     }
 
     /// <summary>A copy of the raw data of all levels.</summary>

@@ -2,8 +2,8 @@ using System.Runtime.InteropServices;
 
 namespace Velquor.Platform.Video;
 
-/// <summary><see cref="VlcLibrary"/> over the run-time binding in <see cref="LibVlc"/>.</summary>
-internal sealed unsafe class NativeVlcLibrary : VlcLibrary
+/// <summary><see cref="IVlcLibrary"/> over the run-time binding in <see cref="LibVlc"/>.</summary>
+internal sealed unsafe class NativeVlcLibrary : IVlcLibrary
 {
     public string? GetVersion()
     {

@@ -14,7 +14,7 @@ namespace Velquor.Platform.Video;
 /// the frame loop never waits for them. The session stays reachable for libVLC's callbacks from the
 /// moment it exists until its release has run.
 /// </summary>
-public sealed unsafe class VlcSession
+public sealed unsafe class VlcSession : IDisposable
 {
     // Decoders may write a few rows past the last line they announce.
     private const int SpareRows = 16;
@@ -27,7 +27,7 @@ public sealed unsafe class VlcSession
     ];
 
     private readonly VlcSessionSettings settings;
-    private readonly VlcLibrary library;
+    private readonly IVlcLibrary library;
     private readonly int bytesPerPixel;
     private readonly SemaphoreSlim frameLock = new(1, 1);
     private readonly object workGate = new();
@@ -242,11 +242,17 @@ public sealed unsafe class VlcSession
                     frameReady = false;
                     FreeBuffer();
                     frameLock.Release();
+                    // No callback and no main-thread take (both check released) touches the lock again. The
+                    // signal stays: a waiter may still hold it, and it never makes a kernel handle.
+                    frameLock.Dispose();
                     self.Free();
                 }
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
     }
+
+    /// <summary>Releases the session (see <see cref="Release"/>).</summary>
+    public void Dispose() => Release();
 
     /// <summary>
     /// Copies the newest frame, if one waits, into <paramref name="texture"/> (bottom row first), making it

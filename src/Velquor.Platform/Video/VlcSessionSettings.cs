@@ -10,7 +10,7 @@ public sealed class VlcSessionSettings
     public bool IsLocation { get; init; }
 
     /// <summary>Where the libVLC calls go.</summary>
-    public VlcLibrary Library { get; init; } = VlcLibrary.Native;
+    public IVlcLibrary Library { get; init; } = IVlcLibrary.Native;
 
     /// <summary>Options of an instance made for this session alone and released with it; none: the shared instance.</summary>
     public IReadOnlyList<string>? InstanceOptions { get; init; }

@@ -1,4 +1,4 @@
-namespace Velquor.Player;
+namespace Velquor.Player.App;
 
 /// <summary>
 /// (text key, value) pairs in most-recently-used order, front first, with an optional capacity;

@@ -5,10 +5,14 @@ using Velquor.Platform.Rendering;
 using Velquor.Platform.UI;
 using Velquor.Player.Drama;
 using Velquor.Player.Modules;
+using Velquor.Player.Scene;
+using Velquor.Player.Scene.Transitions;
 using Velquor.Player.Scene2DNodes;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Story;
+using Velquor.Player.UI.Widgets;
 
-namespace Velquor.Player;
+namespace Velquor.Player.App;
 
 /// <summary>
 /// The story player put together, the one place that does it: the scene camera with its capture and

@@ -4,7 +4,7 @@ using System.IO.Hashing;
 using System.Text;
 using Velquor.Platform.Core;
 
-namespace Velquor.Player;
+namespace Velquor.Player.App;
 
 /// <summary>
 /// The user's own files (save, settings, backlogs) under "usrdata" in the persistent data path.

@@ -225,7 +225,7 @@ public partial class Engine : Behaviour
         return true;
     }
 
-    private void ProcessInput()
+    private static void ProcessInput()
     {
         var pointer = PInput.PointerPosition;
         if (!PInput.PrimaryDown)

@@ -1,4 +1,4 @@
-namespace Velquor.Player;
+namespace Velquor.Player.Scene;
 
 /// <summary>
 /// Placeholder description of an object whose description id the scene data does not hold. No factory

@@ -3,7 +3,7 @@ using Velquor.Platform.Core;
 using Velquor.Player.Commands.Scene2D;
 using Velquor.Player.Scene2DNodes;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Scene;
 
 /// <summary>
 /// Where the scene camera looks: the settled camera position, the placement of the camera node for a

@@ -1,7 +1,7 @@
 using Velquor.Player.Resources.Assets;
 using Velquor.Player.Scene2DNodes;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Scene;
 
 /// <summary>
 /// What every node kind's factory component offers the scene module: child descriptions for a set of

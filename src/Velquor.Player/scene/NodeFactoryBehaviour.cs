@@ -2,7 +2,7 @@ using Velquor.Platform.Core;
 using Velquor.Player.Resources.Assets;
 using Velquor.Player.Scene2DNodes;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Scene;
 
 /// <summary>
 /// Base of the node kinds' factory components: registers the factory with the scene module for its

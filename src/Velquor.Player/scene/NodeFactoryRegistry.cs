@@ -1,4 +1,4 @@
-namespace Velquor.Player;
+namespace Velquor.Player.Scene;
 
 /// <summary>
 /// The node factories by the exact description type they build; the first factory registered for a

@@ -3,7 +3,7 @@ using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Scene2DNodes;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Scene;
 
 public partial class NodeTree
 {

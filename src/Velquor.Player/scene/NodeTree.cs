@@ -1,7 +1,7 @@
 using Velquor.Platform.Rendering;
 using Velquor.Player.Scene2DNodes;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Scene;
 
 /// <summary>
 /// An object's imposter while an object transition runs: a group beside the object's root carrying the

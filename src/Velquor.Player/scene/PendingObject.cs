@@ -1,6 +1,6 @@
 using Velquor.Player.Commands.Scene2D;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Scene;
 
 /// <summary>What preparing a state learns about one object the state adds: its description, variables and node indices.</summary>
 public class PendingObject

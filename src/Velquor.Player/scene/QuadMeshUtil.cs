@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velquor.Platform.Rendering;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Scene;
 
 /// <summary>
 /// Builds the four-corner, two-triangle mesh on which a flat picture (a video surface) is drawn,

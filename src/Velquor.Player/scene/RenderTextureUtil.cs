@@ -1,7 +1,7 @@
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Scene;
 
 /// <summary>
 /// Hands out temporary render textures whose sides are capped by what the device can afford, in a

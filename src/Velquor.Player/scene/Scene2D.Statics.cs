@@ -2,6 +2,7 @@ using System.Numerics;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Resources.Assets;
+using Velquor.Player.Scene;
 using Velquor.Player.Scene2DNodes;
 
 namespace Velquor.Player;
@@ -72,7 +73,7 @@ public partial class Scene2D
         }
         scene.building.InstallDescriptions(list);
         if (scene.Objects is { Count: > 0 })
-            scene.LiveUpdateDescriptions(onFinish);
+            LiveUpdateDescriptions(onFinish);
         else
         {
             nodeIndexTable.Clear();

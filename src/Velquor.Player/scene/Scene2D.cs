@@ -6,6 +6,7 @@ using Velquor.Player.Commands.Scene2D;
 using Velquor.Player.Media.Particles;
 using Velquor.Player.Media.Video;
 using Velquor.Player.Resources.Assets;
+using Velquor.Player.Scene;
 using Velquor.Player.Scene2DNodes;
 
 namespace Velquor.Player;
@@ -98,7 +99,7 @@ public partial class Scene2D : Behaviour, EngineModule, InputModule
     }
 
     // Live objects keep their trees until a later state rebuilds them with the new descriptions.
-    private void LiveUpdateDescriptions(Action? onFinish) => onFinish?.Invoke();
+    private static void LiveUpdateDescriptions(Action? onFinish) => onFinish?.Invoke();
 
     /// <summary>Destroys every object, layer and the camera node, then builds the layers of the list in order.</summary>
     public void BuildLayers(List<LayerDescription>? layerList)

@@ -2,7 +2,7 @@ using Velquor.Player.Commands.Scene2D;
 using Velquor.Player.Resources.Assets;
 using Velquor.Player.Scene2DNodes;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Scene;
 
 /// <summary>
 /// Builds the scene's objects: it holds the installed node descriptions, prepares the objects a state adds

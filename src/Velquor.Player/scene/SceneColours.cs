@@ -1,7 +1,7 @@
 using Velquor.Platform.Rendering;
 using Velquor.Player.Commands.Scene2D;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Scene;
 
 /// <summary>
 /// Tint and saturation of the scene: each object's tree gets, per layer, the product of the layer's and

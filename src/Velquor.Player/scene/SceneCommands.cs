@@ -4,7 +4,7 @@ using Velquor.Player.Media.Particles;
 using Velquor.Player.Resources.Assets;
 using Velquor.Player.Scene2DNodes;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Scene;
 
 /// <summary>
 /// Turns the scene commands into timeline entries: the object commands here, the camera, colour, tint and

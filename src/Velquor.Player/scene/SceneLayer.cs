@@ -2,7 +2,7 @@ using System.Numerics;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Scene;
 
 /// <summary>
 /// One full-canvas plane of the scene, laid out so that the canvas height fills the main camera's

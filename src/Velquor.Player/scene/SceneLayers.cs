@@ -2,7 +2,7 @@ using Velquor.Platform.Rendering;
 using Velquor.Player.Commands.Scene2D;
 using Velquor.Player.Scene2DNodes;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Scene;
 
 /// <summary>
 /// The scene's layers back to front with the descriptions they were made from, the camera node above

@@ -2,7 +2,7 @@ using Velquor.Platform.Rendering;
 using Velquor.Player.Commands.Scene2D;
 using Velquor.Player.Scene2DNodes;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Scene;
 
 /// <summary>
 /// One entry of the scene, placed by an add-object command: its variables, colour, draw order, settled

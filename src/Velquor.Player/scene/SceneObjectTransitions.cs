@@ -2,7 +2,7 @@ using System.Numerics;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Commands.Scene2D;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Scene;
 
 /// <summary>
 /// The object transition command: flipping or popping an object's root in and out, or laying an

@@ -2,7 +2,7 @@ using System.Numerics;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Scene2DNodes;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Scene;
 
 /// <summary>
 /// The scene objects by id in insertion order: made when the first state begins, kept across states for

@@ -2,7 +2,7 @@ using Velquor.Player.Drama;
 using Velquor.Player.Resources.Serializer;
 using Velquor.Player.Scene2DNodes;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Scene;
 
 /// <summary>
 /// Every scene record type that scene data files may name, for the serializer's allow-list. Node kinds

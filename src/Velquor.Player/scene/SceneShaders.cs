@@ -2,7 +2,7 @@ using System.Reflection;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Scene;
 
 /// <summary>
 /// Registers the scene's GLSL sources (image blending, object transitions, scene transition overlays)

@@ -164,7 +164,7 @@ public sealed class LifecycleTests : RuntimeTest
     public void Scenes_load_one_per_frame_in_order_and_own_their_objects()
     {
         var order = new List<string>();
-        SceneManager.Register("one", s => { new GameObject("from-one"); order.Add(s.Name); });
+        SceneManager.Register("one", s => { _ = new GameObject("from-one"); order.Add(s.Name); });
         SceneManager.Register("two", s => order.Add(s.Name));
         SceneManager.LoadAdditive("one");
         SceneManager.LoadAdditive("two", _ => order.Add("two-loaded"));

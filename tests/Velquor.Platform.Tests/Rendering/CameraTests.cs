@@ -8,7 +8,15 @@ public class CameraTests : IDisposable
 {
     public CameraTests() => Runtime.Reset();
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose()
+
+    {
+
+        Runtime.Reset();
+
+        GC.SuppressFinalize(this);
+
+    }
 
     private static Camera Make(string name, float depth, Vector3 position, RenderTexture? target = null)
     {

@@ -11,7 +11,15 @@ public class ScreenshotTests(WindowFixture window) : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("velquor-shots").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose()
+
+    {
+
+        Directory.Delete(folder, recursive: true);
+
+        GC.SuppressFinalize(this);
+
+    }
 
     [Fact]
     public void A_camera_and_the_window_are_saved_as_upright_png_files()

@@ -15,7 +15,7 @@ public class LayoutTests
         return layout;
     }
 
-    private string[] LineTexts(TextLayout l) => l.Lines
+    private static string[] LineTexts(TextLayout l) => l.Lines
         .Select(line => string.Concat(Enumerable.Range(line.FirstGlyph, line.GlyphCount).Select(i => char.ConvertFromUtf32(l.Glyphs[i].Codepoint))))
         .ToArray();
 

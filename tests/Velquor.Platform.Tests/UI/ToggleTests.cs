@@ -17,7 +17,7 @@ public sealed class ToggleTests : UiTest
         return toggle;
     }
 
-    private ToggleGroup Group(bool allowOff = false)
+    private static ToggleGroup Group(bool allowOff = false)
     {
         var group = new GameObject("group").AddComponent<ToggleGroup>();
         group.AllowSwitchOff = allowOff;

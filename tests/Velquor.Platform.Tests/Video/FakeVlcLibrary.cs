@@ -4,7 +4,7 @@ using Velquor.Platform.Video;
 namespace Velquor.Platform.Tests.Video;
 
 /// <summary>A libVLC stand-in: records the calls, keeps the native callbacks and plays libVLC's part through them.</summary>
-internal sealed unsafe class FakeVlcLibrary : VlcLibrary
+internal sealed unsafe class FakeVlcLibrary : IVlcLibrary
 {
     private readonly List<string> calls = new();
     private IntPtr lockFrame, unlockFrame, format, opaque;

@@ -1,3 +1,5 @@
+using Velquor.Player.App;
+
 namespace Velquor.Player.Tests.App;
 
 public class KeyedListTests

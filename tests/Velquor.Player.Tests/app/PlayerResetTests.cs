@@ -4,16 +4,21 @@ using Velquor.Platform.Rendering;
 using Velquor.Platform.Video;
 using Velquor.Player.Media.Particles;
 using Velquor.Player.Media.Video;
+using Velquor.Player.Media.Video.Android;
 using Velquor.Player.Modules;
 using Velquor.Player.Resources.Assets;
 using Velquor.Player.Resources.Images;
 using Velquor.Player.Resources.Providers;
 using Velquor.Player.Resources.Serializer;
+using Velquor.Player.Scene;
 using Velquor.Player.Scene2DNodes;
 using Velquor.Player.Tests.Media.Video;
 using Velquor.Player.Tests.Modules;
 using Velquor.Player.Tests.StoryEngine;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Dialogs;
+using Velquor.Player.UI.Story;
+using Velquor.Player.UI.Widgets;
 using Text = Velquor.Platform.UI.Text;
 
 namespace Velquor.Player.Tests.App;
@@ -58,13 +63,13 @@ public sealed class PlayerResetTests : IDisposable
         ("NativeVideoPlayer volume", () => NativeVideoPlayer.SetGlobalVolume(0.5f), () => NativeVideoPlayer.GlobalVolume == 1f),
         ("NativeVideoPlayer selection", SelectEngineBackend, () => !NativeVideoPlayer.EngineBackendSelected),
         ("NativeVideoPlayer probes", () => NativeVideoPlayer.vlcProbe = NoDevice, () => NativeVideoPlayer.vlcProbe != NoDevice),
-        ("VlcVideoPlayer.api", () => VlcVideoPlayer.api = new FakeVlc(), () => VlcVideoPlayer.api == VlcLibrary.Native),
+        ("VlcVideoPlayer.api", () => VlcVideoPlayer.api = new FakeVlc(), () => VlcVideoPlayer.api == IVlcLibrary.Native),
         ("VlcVideoPlayer availability", () => VlcVideoPlayer.availability = 1, () => VlcVideoPlayer.availability == -1),
         ("AndroidVideoPlayer.pluginClassName", () => AndroidVideoPlayer.pluginClassName = "probe",
             () => AndroidVideoPlayer.pluginClassName == AndroidVideoPlayer.DefaultPluginClassName),
-        ("AndroidRuntime.bridge", () => AndroidRuntime.bridge = Stub<AndroidBridge>(), () => AndroidRuntime.bridge is not Stubbed),
-        ("AndroidRuntime.renderEvents", () => AndroidRuntime.renderEvents = Stub<RenderThreadEvents>(), () => AndroidRuntime.renderEvents is not Stubbed),
-        ("AndroidRuntime.blit", () => AndroidRuntime.blit = Stub<NativeVideoBlit>(), () => AndroidRuntime.blit is not Stubbed),
+        ("AndroidRuntime.bridge", () => AndroidRuntime.bridge = Stub<IAndroidBridge>(), () => AndroidRuntime.bridge is not Stubbed),
+        ("AndroidRuntime.renderEvents", () => AndroidRuntime.renderEvents = Stub<IRenderThreadEvents>(), () => AndroidRuntime.renderEvents is not Stubbed),
+        ("AndroidRuntime.blit", () => AndroidRuntime.blit = Stub<INativeVideoBlit>(), () => AndroidRuntime.blit is not Stubbed),
         // The platform's pool, which transitions and imposters leave textures in.
         ("RenderTexturePool free textures", () => RenderTexturePool.Release(RenderTexturePool.Get(8, 8)), () => RenderTexturePool.FreeCount == 0),
         ("RenderTexturePool.IdleFrames", () => RenderTexturePool.IdleFrames = 1, () => RenderTexturePool.IdleFrames == 300),

@@ -1,9 +1,11 @@
 using Velquor.Platform.Core;
+using Velquor.Player.App;
 using Velquor.Player.Drama;
 using Velquor.Player.Modules;
 using Velquor.Player.Resources.Providers;
 using Velquor.Player.Tests.Tools;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Story;
 using Velquor.SampleDrama;
 using PInput = Velquor.Platform.Input.Input;
 
@@ -126,7 +128,7 @@ public sealed class PlayerSetupTests : IClassFixture<PlayerSetupTests.SampleFold
         Assert.Same(second, player.Presenter.handler);
     }
 
-    private void Play(PlayerSetup player)
+    private static void Play(PlayerSetup player)
     {
         var (chapter, error) = Assert.Single(Load(player, Entry()));
         Assert.Null(error);

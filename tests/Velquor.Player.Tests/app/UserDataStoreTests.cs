@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 using Velquor.Platform.Core;
+using Velquor.Player.App;
 
 namespace Velquor.Player.Tests.App;
 

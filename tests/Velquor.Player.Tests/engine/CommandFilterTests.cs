@@ -4,7 +4,7 @@ using Velquor.Player.Commands.Audio;
 using Velquor.Player.Commands.Scene2D;
 using Velquor.Player.Commands.UI;
 
-namespace Velquor.Player.Tests.Engine;
+namespace Velquor.Player.Tests.StoryEngine;
 
 public class CommandFilterTests
 {

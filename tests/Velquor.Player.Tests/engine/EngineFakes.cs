@@ -146,7 +146,15 @@ public abstract class EngineTestBase : IDisposable
         engine = new GameObject("engine").AddComponent<Engine>();
     }
 
-    public virtual void Dispose() => Runtime.Reset();
+    public virtual void Dispose()
+
+    {
+
+        Runtime.Reset();
+
+        GC.SuppressFinalize(this);
+
+    }
 
     internal ModA ModuleA(string name = "a", int position = 0) => Register(new ModA(name, log), position);
 

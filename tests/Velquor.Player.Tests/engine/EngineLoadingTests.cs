@@ -9,7 +9,7 @@ using Engine = global::Velquor.Player.Engine;
 
 public class EngineLoadingTests : EngineTestBase
 {
-    private RecordingModule TracingModule()
+    private ModA TracingModule()
     {
         var m = ModuleA("m");
         m.apply = (command, timeline) =>
@@ -24,7 +24,7 @@ public class EngineLoadingTests : EngineTestBase
         return m;
     }
 
-    private Chapter ThreeStates() => ChapterOf("C",
+    private static Chapter ThreeStates() => ChapterOf("C",
         ("s1", [Cmd<Text>("t1")]),
         ("s2", [Cmd<Text>("t2")]),
         ("s3", [Cmd<Text>("t3a"), Cmd<WaitInput>("w", 1f), Cmd<Text>("t3b", 2f)]));

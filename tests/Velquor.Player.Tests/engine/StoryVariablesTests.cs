@@ -1,7 +1,7 @@
 using Velquor.Platform.Core;
 using Velquor.Player;
 
-namespace Velquor.Player.Tests.Engine;
+namespace Velquor.Player.Tests.StoryEngine;
 
 public class StoryVariablesTests
 {

@@ -81,10 +81,10 @@ public sealed class ChapterDocumentTests : IDisposable
     [Fact]
     public void A_stored_command_without_an_id_keeps_a_fresh_one()
     {
-        SerializerTypes.Register(typeof(IdlessRecord));
+        SerializerTypes.Register<IdlessRecord>();
         var bytes = BinarySerializer.Serialize(new IdlessRecord());
         Runtime.Reset();
-        SerializerTypes.Register(typeof(HideText), typeof(IdlessRecord).FullName!);
+        SerializerTypes.Register<HideText>(typeof(IdlessRecord).FullName!);
 
         var first = BinarySerializer.Deserialize<Command>(bytes)!;
         var second = BinarySerializer.Deserialize<Command>(bytes)!;

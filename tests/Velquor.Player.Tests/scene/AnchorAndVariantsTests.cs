@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velquor.Player.Scene;
 using Velquor.Player.Scene2DNodes;
 
 namespace Velquor.Player.Tests.Scene;

@@ -39,7 +39,7 @@ internal sealed class DrawingRig : IDisposable
         return c;
     }
 
-    public void Install(params Scene2D.NodeDescription[] descriptions)
+    public static void Install(params Scene2D.NodeDescription[] descriptions)
     {
         Scene2D.SetScreenSize(W, H);
         Scene2D.SetLayers([new() { name = "bg" }]);

@@ -132,7 +132,7 @@ public class GroupNodeTests : SceneTestBase
         var b = new TransformNodeInstance("b", g);
         leaves.Create(null, Leaf("b1", "fg", 100, 0, 10, 10), b);
         leaves.Create(null, Leaf("b2", "bg", 0, 50, 10, 10), b);
-        new TransformNodeInstance("empty", g);
+        _ = new TransformNodeInstance("empty", g);
         Assert.Equal(["bg", "fg"], g.GetLayers());
 
         Assert.True(g.GetBounds(out var box));

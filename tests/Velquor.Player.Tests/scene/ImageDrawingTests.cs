@@ -28,7 +28,7 @@ public class ImageDrawingTests(SceneWindowFixture window)
         window.Run(() =>
         {
             using var rig = new DrawingRig();
-            rig.Install(new TransformNode.Description
+            DrawingRig.Install(new TransformNode.Description
             {
                 id = "pic",
                 children = [DrawingRig.Rect("below", 0, 0, 64, 48, Below), DrawingRig.Rect("above", 16, 0, 32, 48, Above, mode)],
@@ -51,7 +51,7 @@ public class ImageDrawingTests(SceneWindowFixture window)
         window.Run(() =>
         {
             using var rig = new DrawingRig();
-            rig.Install();
+            DrawingRig.Install();
             var texture = new Texture2D(4, 2);
             texture.SetPixels32([new(0, 0, 0, 0), new(0, 0, 0, 0), new(255, 0, 0, 255), new(255, 0, 0, 255),
                 new(0, 0, 0, 0), new(0, 0, 0, 0), new(255, 0, 0, 255), new(255, 0, 0, 128)]);

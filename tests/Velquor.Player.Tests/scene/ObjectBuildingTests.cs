@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velquor.Platform.Rendering;
+using Velquor.Player.Scene;
 using Velquor.Player.Scene2DNodes;
 
 namespace Velquor.Player.Tests.Scene;

@@ -1,5 +1,6 @@
 using Velquor.Platform.Rendering;
 using Velquor.Player.Commands.Scene2D;
+using Velquor.Player.Scene;
 using Velquor.Player.Scene2DNodes;
 using Type = Velquor.Player.Commands.Scene2D.ObjectTransition.Type;
 
@@ -24,7 +25,7 @@ public class ObjectTransitionDrawingTests(SceneWindowFixture window)
             imposterCamera.BackgroundColor = Color.Clear;
             rig.scene._imposterRenderCamera = imposterCamera;
             rig.scene._objectFadeShader = SceneShaders.Find(SceneShaders.ObjectFade);
-            rig.Install(new TransformNode.Description { id = "box", children = [DrawingRig.Rect("red", 16, 8, 32, 32, Color.Red)] });
+            DrawingRig.Install(new TransformNode.Description { id = "box", children = [DrawingRig.Rect("red", 16, 8, 32, 32, Color.Red)] });
             var timeline = new CommandTimeline();
             Command[] commands = [new AddObject { objectID = "o", descriptionID = "box" }, new ObjectTransition { objectID = "o", type = type, time = 1, startTime = 0.1f }];
             rig.scene.BeginState(timeline, commands, null!);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Commands.Scene2D;
+using Velquor.Player.Scene;
 using Type = Velquor.Player.Commands.Scene2D.ObjectTransition.Type;
 
 namespace Velquor.Player.Tests.Scene;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velquor.Player;
+using Velquor.Player.Scene;
 
 namespace Velquor.Player.Tests.Scene;
 

@@ -1,5 +1,6 @@
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
+using Velquor.Player.Scene;
 
 namespace Velquor.Player.Tests.Scene;
 
@@ -7,7 +8,15 @@ public class RenderTextureUtilTests : IDisposable
 {
     public RenderTextureUtilTests() => Runtime.Reset();
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose()
+
+    {
+
+        Runtime.Reset();
+
+        GC.SuppressFinalize(this);
+
+    }
 
     [Theory]
     [InlineData(1080, 1920, 1024, 4096, 576, 1024)]

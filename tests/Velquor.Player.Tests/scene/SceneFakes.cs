@@ -2,6 +2,7 @@ using System.Numerics;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Resources.Assets;
+using Velquor.Player.Scene;
 using Velquor.Player.Scene2DNodes;
 
 namespace Velquor.Player.Tests.Scene;

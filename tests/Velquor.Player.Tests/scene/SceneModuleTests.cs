@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velquor.Platform.Core;
 using Velquor.Player.Resources.Assets;
+using Velquor.Player.Scene;
 using Velquor.Player.Scene2DNodes;
 using PInput = Velquor.Platform.Input.Input;
 

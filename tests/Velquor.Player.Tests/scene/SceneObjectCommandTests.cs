@@ -2,9 +2,10 @@ using System.Numerics;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Commands.Scene2D;
 using Velquor.Player.Media.Particles;
-using Velquor.Player.Scene2DNodes;
 using Velquor.Player.Media.Video;
 using Velquor.Player.Resources.Assets;
+using Velquor.Player.Scene;
+using Velquor.Player.Scene2DNodes;
 using Velquor.Player.Tests.Media.Particles;
 using Velquor.Player.Tests.Media.Video;
 
@@ -184,7 +185,7 @@ public class SceneObjectCommandTests : SceneCommandTestBase
         assets.byKey["fx/b.json|fx/a.json"] = bundle;
         var particles = new Particles { path = "fx/b.json", atlasPath = "fx/a.json", emitter = "sparks", layer = "fg", x = 5, y = 6, rotation = 90 };
         Load(Add("a", "box"), particles);
-        var first = scene.Objects!.Keys.Single(k => k.StartsWith("particle_"));
+        var first = scene.Objects!.Keys.Single(k => k.StartsWith("particle_", StringComparison.Ordinal));
         var obj = Obj(first);
         var node = Assert.IsType<ParticlesNodeInstance>(Assert.Single(obj.root.Children));
         Assert.Equal("fg", node.layer);
@@ -192,14 +193,14 @@ public class SceneObjectCommandTests : SceneCommandTestBase
         Assert.Equal(obj.order, scene.Objects.Count - 1);
 
         Load(Add("a", "box"), particles);
-        var second = scene.Objects!.Keys.Single(k => k.StartsWith("particle_"));
+        var second = scene.Objects!.Keys.Single(k => k.StartsWith("particle_", StringComparison.Ordinal));
         Assert.NotEqual(first, second);
         Assert.True(node.effect.sceneObject.IsDestroyed);
 
         // A missing layer leaves an empty object; a missing bundle or emitter none or nothing.
         Load(Add("a", "box"), new Particles { path = "fx/b.json", atlasPath = "fx/a.json", emitter = "sparks", layer = "nowhere" },
             new Particles { path = "fx/none.json", atlasPath = "fx/a.json", emitter = "sparks", layer = "fg" });
-        var empty = Obj(scene.Objects!.Keys.Single(k => k.StartsWith("particle_")));
+        var empty = Obj(scene.Objects!.Keys.Single(k => k.StartsWith("particle_", StringComparison.Ordinal)));
         Assert.Empty(empty.root.Children);
     }
 
@@ -218,7 +219,7 @@ public class SceneObjectCommandTests : SceneCommandTestBase
 
             assets.byKey["v.mp4"] = new VideoSource { path = file };
             Load(new Video { path = "v.mp4", layer = "fg" }, new Video { path = "v.mp4", layer = "nowhere" });
-            var videos = scene.Objects!.Where(p => p.Key.StartsWith("video_")).Select(p => p.Value).ToList();
+            var videos = scene.Objects!.Where(p => p.Key.StartsWith("video_", StringComparison.Ordinal)).Select(p => p.Value).ToList();
             Assert.Equal(2, videos.Count);
             var node = Assert.IsType<VideoNodeInstance>(Assert.Single(videos.SelectMany(v => v.root.Children)));
             // the one on a missing layer stays empty and is not brought to the front

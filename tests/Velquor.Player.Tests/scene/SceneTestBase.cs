@@ -2,6 +2,7 @@ using System.Numerics;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Commands.Scene2D;
+using Velquor.Player.Scene;
 using Velquor.Player.Scene2DNodes;
 using PInput = Velquor.Platform.Input.Input;
 
@@ -41,6 +42,7 @@ public abstract class SceneTestBase : IDisposable
     public virtual void Dispose()
     {
         Runtime.Reset();
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>Installs a canvas of W × H, the named layers (influence 1 unless given) and the descriptions.</summary>

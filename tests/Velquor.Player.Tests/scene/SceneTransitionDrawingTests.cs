@@ -33,7 +33,7 @@ public class SceneTransitionDrawingTests(SceneWindowFixture window)
             Velquor.Platform.Core.Runtime.Step();
             rig.camera.CullingMask = 1 | (1 << SceneTransitionRig.OverlayLayer);
             rig.scene._sceneRenderCamera = DrawingRig.MakeCamera("scene camera", 0);
-            rig.Install(
+            DrawingRig.Install(
                 new TransformNode.Description { id = "old", children = [DrawingRig.Rect("red", 0, 0, 64, 48, new Color(0.9f, 0.1f, 0.1f)), DrawingRig.Rect("bar", 24, 0, 16, 48, Color.White)] },
                 new TransformNode.Description { id = "new", children = [DrawingRig.Rect("blue", 0, 0, 64, 48, new Color(0.1f, 0.2f, 0.9f)), DrawingRig.Rect("stripe", 0, 20, 64, 8, Color.White)] });
             var transitions = SceneTransitionRig.Build(rig.scene);

@@ -1,6 +1,7 @@
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Commands.SceneTransition;
+using Velquor.Player.Scene.Transitions;
 using ShaderCommand = Velquor.Player.Commands.SceneTransition.Shader;
 using Shader = Velquor.Platform.Rendering.Shader;
 

@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Velquor.Platform.Core;
+using Velquor.Player.App;
 using Velquor.Player.UI;
 using Velquor.Preview;
 using Velquor.SampleDrama;
@@ -33,7 +35,7 @@ internal sealed partial class SamplePlaythrough : IDisposable
         PInput.Source = input;
         Stage = PreviewStage.Open(folder, out var error) ?? throw new InvalidOperationException(error);
         var args = new List<string> { folder };
-        if (tapEvery > 0) args.AddRange(["--tap-every", tapEvery.ToString()]);
+        if (tapEvery > 0) args.AddRange(["--tap-every", tapEvery.ToString(CultureInfo.InvariantCulture)]);
         if (picks.Length > 0) args.AddRange(["--pick", string.Join(",", picks)]);
         script = new PreviewScript(PreviewOptions.Parse(args, out var optionError) ?? throw new InvalidOperationException(optionError));
         Stage.Start();

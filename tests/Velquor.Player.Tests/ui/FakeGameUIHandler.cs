@@ -1,4 +1,5 @@
 using Velquor.Player.UI;
+using Velquor.Player.UI.Story;
 
 namespace Velquor.Player.Tests.UI;
 

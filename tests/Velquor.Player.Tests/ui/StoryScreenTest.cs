@@ -3,6 +3,8 @@ using Velquor.Platform.Core;
 using Velquor.Platform.Input;
 using Velquor.Platform.UI;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Dialogs;
+using Velquor.Player.UI.Story;
 using PInput = Velquor.Platform.Input.Input;
 
 namespace Velquor.Player.Tests.UI;
@@ -25,7 +27,15 @@ public abstract class StoryScreenTest : IDisposable
         Runtime.Step();
     }
 
-    public virtual void Dispose() => Runtime.Reset();
+    public virtual void Dispose()
+
+    {
+
+        Runtime.Reset();
+
+        GC.SuppressFinalize(this);
+
+    }
 
     protected GameTextUI TextBox => view._textBox!;
     protected QuestionUI Questions => view._questions!;

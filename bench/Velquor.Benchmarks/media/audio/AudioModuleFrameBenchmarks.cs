@@ -5,6 +5,7 @@ using Velquor.Platform.Core;
 using Velquor.Player;
 using Velquor.Player.Commands.Audio;
 using Velquor.Player.Media;
+using Velquor.Player.Media.Audio;
 using Velquor.Player.Resources.Providers;
 
 namespace Velquor.Benchmarks.Media.Audio;
@@ -21,7 +22,7 @@ public class AudioModuleFrameBenchmarks
     private const int Commands = 200;
     private const float StateSeconds = 40f;
 
-    private sealed class SilentSource : SoundSource
+    private sealed class SilentSource : ISoundSource
     {
         public AudioClip? Clip { get; set; }
         public bool Loop { get; set; }

@@ -17,7 +17,7 @@ public unsafe class VideoFrameUploadBenchmarks
     private Announcer vlc = null!;
     private VlcVideoPlayer player = null!;
 
-    private sealed class Announcer : VlcLibrary
+    private sealed class Announcer : IVlcLibrary
     {
         private IntPtr lockFrame, unlockFrame, format, opaque;
 
@@ -74,7 +74,7 @@ public unsafe class VideoFrameUploadBenchmarks
     public void Cleanup()
     {
         player.Release();
-        VlcVideoPlayer.api = VlcLibrary.Native;
+        VlcVideoPlayer.api = IVlcLibrary.Native;
         BenchWindow.Close();
     }
 

@@ -1,6 +1,7 @@
 using Velquor.Platform.Core;
 using Velquor.Player.Resources.Providers;
 using Velquor.Player.Resources.Serializer;
+using Velquor.Player.Scene;
 
 namespace Velquor.Player.Drama;
 

@@ -1,7 +1,9 @@
 using System.Text;
 using Velquor.Platform.Core;
+using Velquor.Player.App;
 using Velquor.Player.Commands.UI;
 using Velquor.Player.Resources.Assets;
+using Velquor.Player.UI.Story;
 
 namespace Velquor.Player.Modules;
 

@@ -2,6 +2,7 @@ using Velquor.Platform.Audio;
 using Velquor.Platform.Core;
 using Velquor.Player.Commands.Audio;
 using Velquor.Player.Media;
+using Velquor.Player.Media.Audio;
 using Velquor.Player.Media.Video;
 using Velquor.Player.Resources.Assets;
 
@@ -55,7 +56,7 @@ public sealed class Audio : Behaviour, EngineModule, SettingsListener, JumpListe
     }
 
     /// <summary>Makes the four channels over the given sources, ambience first, then music, effects and voice.</summary>
-    public void UseSources(SoundSource ambient, SoundSource bgm, SoundSource sfx, SoundSource voice)
+    public void UseSources(ISoundSource ambient, ISoundSource bgm, ISoundSource sfx, ISoundSource voice)
     {
         ambientChannel = new FadingChannel(this, ambient);
         bgmChannel = new FadingChannel(this, bgm);

@@ -1,9 +1,9 @@
 using Velquor.Platform.Audio;
 
-namespace Velquor.Player.Media;
+namespace Velquor.Player.Media.Audio;
 
 /// <summary>The audio channels' view of a platform audio source.</summary>
-public sealed class AudioSourceSound : SoundSource
+public sealed class AudioSourceSound : ISoundSource
 {
     private readonly AudioSource source;
 

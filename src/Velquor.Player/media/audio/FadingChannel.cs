@@ -2,7 +2,7 @@ using System.Collections;
 using Velquor.Platform.Audio;
 using Velquor.Platform.Core;
 
-namespace Velquor.Player.Media;
+namespace Velquor.Player.Media.Audio;
 
 /// <summary>
 /// A looping channel (music, ambience): starts, cross-fades and stops its clip with fades on a cubic
@@ -15,14 +15,14 @@ public sealed class FadingChannel
     private const float InstantFade = 0.05f;
 
     public readonly Behaviour owner;
-    public readonly SoundSource source;
+    public readonly ISoundSource source;
     private Routine? fadeRoutine;
     private bool playing;
     private bool stopPending;
     private bool fadingOut;
     private float level = 1f;
 
-    public FadingChannel(Behaviour owner, SoundSource source)
+    public FadingChannel(Behaviour owner, ISoundSource source)
     {
         this.owner = owner ?? throw new ArgumentNullException(nameof(owner));
         this.source = source ?? throw new ArgumentNullException(nameof(source));

@@ -1,13 +1,13 @@
 using Velquor.Platform.Audio;
 
-namespace Velquor.Player.Media;
+namespace Velquor.Player.Media.Audio;
 
 /// <summary>A fire-and-forget channel (effects, voices): one-shots overlap on one source; stopping it silences them all.</summary>
 public sealed class OneShotChannel
 {
-    public readonly SoundSource source;
+    public readonly ISoundSource source;
 
-    public OneShotChannel(SoundSource source)
+    public OneShotChannel(ISoundSource source)
     {
         this.source = source ?? throw new ArgumentNullException(nameof(source));
     }

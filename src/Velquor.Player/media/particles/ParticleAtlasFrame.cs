@@ -42,9 +42,9 @@ public sealed class ParticleAtlasFrame : ParticleFrameSource
 
     public Vector4 GetExtents() => extents;
 
-    public Vector4 GetAtlasRect(float time, out bool isRotated)
+    public Vector4 GetAtlasRect(float time, out bool rotated)
     {
-        isRotated = rotated;
+        rotated = this.rotated;
         return atlasRect;
     }
 }

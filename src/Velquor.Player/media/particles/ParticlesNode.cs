@@ -1,5 +1,6 @@
 using Velquor.Player.Media.Particles;
 using Velquor.Player.Resources.Assets;
+using Velquor.Player.Scene;
 
 namespace Velquor.Player.Scene2DNodes;
 

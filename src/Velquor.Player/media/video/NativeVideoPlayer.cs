@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
+using Velquor.Player.Media.Video.Android;
 
 namespace Velquor.Player.Media.Video;
 
@@ -215,6 +216,7 @@ public sealed class NativeVideoPlayer
     }
 
     /// <summary>The MD5 of the bytes as 32 lower-case hexadecimal digits.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA5351", Justification = "A file name, not a secret: the temporary file is named by the MD5 of its bytes.")]
     public static string ContentHash(byte[] data) => Convert.ToHexStringLower(MD5.HashData(data));
 
     /// <summary>Per-frame step from the driver: takes the first texture, carries out a held play, settles the load.</summary>

@@ -3,6 +3,7 @@ using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Media.Video;
 using Velquor.Player.Resources.Assets;
+using Velquor.Player.Scene;
 
 namespace Velquor.Player.Scene2DNodes;
 

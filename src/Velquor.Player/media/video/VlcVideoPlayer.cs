@@ -1,6 +1,7 @@
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Platform.Video;
+using Velquor.Player.Media.Video.Android;
 
 namespace Velquor.Player.Media.Video;
 
@@ -16,11 +17,11 @@ public sealed class VlcVideoPlayer : VideoPlayerBackend
     internal static int availability = -1;
 
     /// <summary>Where the libVLC calls go (tests put a stand-in here).</summary>
-    internal static VlcLibrary api = VlcLibrary.Native;
+    internal static IVlcLibrary api = IVlcLibrary.Native;
 
     static VlcVideoPlayer() => Runtime.AfterReset += static () =>
     {
-        api = VlcLibrary.Native;
+        api = IVlcLibrary.Native;
         availability = -1;
     };
 
@@ -109,10 +110,10 @@ public sealed class VlcVideoPlayer : VideoPlayerBackend
         return true;
     }
 
-    public void SetVolume(float value)
+    public void SetVolume(float volume)
     {
-        volume = value;
-        session?.SetVolume(ToVlcVolume(value));
+        this.volume = volume;
+        session?.SetVolume(ToVlcVolume(volume));
     }
 
     public void Play()

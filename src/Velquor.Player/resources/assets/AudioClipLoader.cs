@@ -10,7 +10,7 @@ namespace Velquor.Player.Resources.Assets;
 /// recognises the format by its first bytes and decodes the clip into memory. A resource located at a web
 /// address is downloaded instead. Any failure holds none.
 /// </summary>
-public class AudioClipLoader : CachedAsset<AudioClip>
+public class AudioClipLoader : CachedAsset<AudioClip>, IDisposable
 {
     /// <summary>The open file of a clip decoded from a file; kept while the clip lives, closed by release.</summary>
     public FileStream? fileStream;
@@ -36,6 +36,14 @@ public class AudioClipLoader : CachedAsset<AudioClip>
         asset = null;
         fileStream?.Dispose();
         fileStream = null;
+    }
+
+    /// <summary>Closes the file a streamed clip reads from; <see cref="Release"/> does it too.</summary>
+    public void Dispose()
+    {
+        fileStream?.Dispose();
+        fileStream = null;
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>Loads the resource as a clip named after it; the callback runs exactly once, with none on any failure.</summary>

@@ -279,15 +279,15 @@ internal sealed class DocumentWriter(WriteOptions options)
         switch (Type.GetTypeCode(Enum.GetUnderlyingType(value.GetType())))
         {
             case TypeCode.Int64:
-                var signed = Convert.ToInt64(value);
+                var signed = Convert.ToInt64(value, CultureInfo.InvariantCulture);
                 if (signed is < int.MinValue or > int.MaxValue) throw EnumBeyond32Bits(value, signed.ToString(CultureInfo.InvariantCulture));
                 return (int)signed;
             case TypeCode.UInt64:
-                var unsigned = Convert.ToUInt64(value);
+                var unsigned = Convert.ToUInt64(value, CultureInfo.InvariantCulture);
                 if (unsigned > int.MaxValue) throw EnumBeyond32Bits(value, unsigned.ToString(CultureInfo.InvariantCulture));
                 return (int)unsigned;
             default:
-                return unchecked((int)Convert.ToInt64(value));
+                return unchecked((int)Convert.ToInt64(value, CultureInfo.InvariantCulture));
         }
     }
 

@@ -58,7 +58,7 @@ internal sealed class UntypedDocumentReader(ReadOptions? options)
         return value;
     }
 
-    private object ReadRecord(ClassEntry entry)
+    private Dictionary<string, object?> ReadRecord(ClassEntry entry)
     {
         budget.TakeRecords(1);
         var record = new Dictionary<string, object?> { ["$type"] = entry.typeName };

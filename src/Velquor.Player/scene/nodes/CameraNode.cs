@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velquor.Platform.Core;
+using Velquor.Player.Scene;
 
 namespace Velquor.Player.Scene2DNodes;
 

@@ -3,6 +3,7 @@ using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Resources.Assets;
 using Velquor.Player.Resources.Images;
+using Velquor.Player.Scene;
 
 namespace Velquor.Player.Scene2DNodes;
 

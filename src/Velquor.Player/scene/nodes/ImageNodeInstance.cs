@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
+using Velquor.Player.Scene;
 
 namespace Velquor.Player.Scene2DNodes;
 

@@ -1,4 +1,5 @@
 using Velquor.Player.Resources.Assets;
+using Velquor.Player.Scene;
 
 namespace Velquor.Player.Scene2DNodes;
 

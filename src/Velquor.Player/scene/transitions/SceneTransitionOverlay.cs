@@ -2,7 +2,7 @@ using System.Numerics;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Scene.Transitions;
 
 /// <summary>
 /// A full-screen quad in front of the scene showing the picture a scene transition captured, dissolved

@@ -7,7 +7,7 @@ using Screen = Velquor.Platform.Input.Screen;
 using ShaderCommand = Velquor.Player.Commands.SceneTransition.Shader;
 using Shader = Velquor.Platform.Rendering.Shader;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Scene.Transitions;
 
 /// <summary>
 /// The engine module of full-screen transitions: when one starts, the scene of that moment is rendered

@@ -1,6 +1,6 @@
 using Velquor.Platform.Core;
 
-namespace Velquor.Player;
+namespace Velquor.Player.Scene.Transitions;
 
 /// <summary>Wires a scene-transition module to its four overlays, each with the scene shader of its family.</summary>
 public static class SceneTransitionsSetup

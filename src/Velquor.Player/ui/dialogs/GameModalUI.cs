@@ -1,7 +1,8 @@
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
+using Velquor.Player.UI.Story;
 
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Dialogs;
 
 /// <summary>
 /// The in-story dialog stack: messages (wrapped for the fixed-width layout when mostly CJK), yes/no

@@ -1,7 +1,7 @@
 using Velquor.Platform.Core;
 using Text = Velquor.Platform.UI.Text;
 
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Dialogs;
 
 /// <summary>
 /// Translates interface texts by key. Labels are authored with their key as their text; registering one

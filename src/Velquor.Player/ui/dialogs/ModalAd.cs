@@ -1,6 +1,6 @@
 using Velquor.Platform.UI;
 
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Dialogs;
 
 /// <summary>A banner picture in a frame: tapping the picture answers yes, the close button no.</summary>
 public sealed class ModalAd : ModalDialog

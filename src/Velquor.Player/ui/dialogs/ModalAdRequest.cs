@@ -1,6 +1,6 @@
 using Velquor.Platform.Rendering;
 
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Dialogs;
 
 /// <summary>One opening of the banner dialog; the back key answers no.</summary>
 public sealed class ModalAdRequest(ModalAd dialog, Texture? texture, Action<bool>? result) : ModalContent

@@ -1,7 +1,7 @@
 using Velquor.Platform.UI;
 using Text = Velquor.Platform.UI.Text;
 
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Dialogs;
 
 /// <summary>The menu at the end of a chapter: restart (free or for a ticket), continue, back to the dramas.</summary>
 public sealed class ModalChapterEnd : ModalDialog

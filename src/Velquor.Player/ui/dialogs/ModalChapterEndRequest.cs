@@ -1,4 +1,4 @@
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Dialogs;
 
 /// <summary>One opening of the chapter-end menu; the back key leaves it open.</summary>
 public sealed class ModalChapterEndRequest(ModalChapterEnd dialog, bool restartFree, Action? restart, Action? onContinue, Action? dramaList) : ModalContent

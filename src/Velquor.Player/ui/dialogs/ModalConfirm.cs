@@ -1,6 +1,6 @@
 using Text = Velquor.Platform.UI.Text;
 
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Dialogs;
 
 /// <summary>A yes/no question with a title.</summary>
 public sealed class ModalConfirm : ModalDialog

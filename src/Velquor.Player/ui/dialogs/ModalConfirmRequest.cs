@@ -1,4 +1,4 @@
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Dialogs;
 
 /// <summary>One opening of the yes/no dialog; the back key answers no.</summary>
 public sealed class ModalConfirmRequest(ModalConfirm dialog, string? title, string? text, Action<bool>? result) : ModalContent

@@ -1,4 +1,4 @@
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Dialogs;
 
 /// <summary>One opening of a dialog: what it shows and what its negative answer does.</summary>
 public interface ModalContent

@@ -2,7 +2,7 @@ using Velquor.Platform.Core;
 using Velquor.Platform.UI;
 using Text = Velquor.Platform.UI.Text;
 
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Dialogs;
 
 /// <summary>Base of the in-story dialogs: the open flag their requests set, and the shared label helpers.</summary>
 public abstract class ModalDialog : Behaviour

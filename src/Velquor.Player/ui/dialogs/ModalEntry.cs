@@ -1,4 +1,4 @@
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Dialogs;
 
 /// <summary>A request on a dialog stack and whether it is the one shown.</summary>
 public sealed class ModalEntry(ModalContent content)

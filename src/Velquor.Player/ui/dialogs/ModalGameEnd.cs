@@ -1,7 +1,7 @@
 using Velquor.Platform.UI;
 using Text = Velquor.Platform.UI.Text;
 
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Dialogs;
 
 /// <summary>The menu at the end of the story: restart the chapter or episode, pick a season, back to the dramas.</summary>
 public sealed class ModalGameEnd : ModalDialog

@@ -1,4 +1,4 @@
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Dialogs;
 
 /// <summary>One opening of the game-end menu; the back key leaves it open.</summary>
 public sealed class ModalGameEndRequest(ModalGameEnd dialog, Action? restartChapter, Action? restartEpisode, Action? selectSeason, Action? dramaList) : ModalContent

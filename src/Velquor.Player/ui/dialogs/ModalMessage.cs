@@ -1,6 +1,6 @@
 using Text = Velquor.Platform.UI.Text;
 
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Dialogs;
 
 /// <summary>A message with a title and one OK button.</summary>
 public sealed class ModalMessage : ModalDialog

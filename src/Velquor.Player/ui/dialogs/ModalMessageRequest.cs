@@ -1,4 +1,4 @@
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Dialogs;
 
 /// <summary>One opening of the message dialog.</summary>
 public sealed class ModalMessageRequest(ModalMessage dialog, string? title, string? text, Action? onOk) : ModalContent

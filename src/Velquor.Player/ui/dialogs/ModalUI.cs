@@ -1,7 +1,7 @@
 using Velquor.Platform.Core;
 using Velquor.Platform.UI;
 
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Dialogs;
 
 /// <summary>
 /// A stack of modal dialogs: only the top entry's dialog shows, the stack's object is active exactly

@@ -1,9 +1,10 @@
 using System.Collections;
 using Velquor.Platform.Core;
 using Velquor.Platform.UI;
+using Velquor.Player.UI.Widgets;
 using Text = Velquor.Platform.UI.Text;
 
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Story;
 
 /// <summary>
 /// The panel of text already read in this story: formatting is stripped, the scroll text list cuts

@@ -3,7 +3,7 @@ using Velquor.Platform.UI;
 using Velquor.Player.Modules;
 using Text = Velquor.Platform.UI.Text;
 
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Story;
 
 /// <summary>
 /// The in-story text box: speaker plate, the line with its typewriter reveal, the auto-mode buttons,

@@ -2,11 +2,13 @@ using System.Numerics;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Platform.UI;
+using Velquor.Player.UI.Dialogs;
+using Velquor.Player.UI.Widgets;
 using Text = Velquor.Platform.UI.Text;
 using TextAnchor = Velquor.Platform.Text.TextAnchor;
-using static Velquor.Player.UI.UiParts;
+using static Velquor.Player.UI.Widgets.UiParts;
 
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Story;
 
 /// <summary>
 /// Builds the in-story screen: its camera, a canvas laid out for the screen's shape, the text box, the

@@ -1,4 +1,4 @@
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Story;
 
 /// <summary>What the in-story screen asks of and reports to the application: premium choice prices and purchases, the backlog text, visibility.</summary>
 public interface GameUIHandler

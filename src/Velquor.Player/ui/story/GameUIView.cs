@@ -2,9 +2,10 @@ using System.Numerics;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Platform.UI;
+using Velquor.Player.UI.Dialogs;
 using Screen = Velquor.Platform.Input.Screen;
 
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Story;
 
 /// <summary>
 /// The in-story screen in the scene: its camera and canvas, the text box, the choice list, the dialog

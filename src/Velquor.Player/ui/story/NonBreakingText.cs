@@ -1,4 +1,4 @@
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Story;
 
 /// <summary>Keeps names and pre-wrapped lines from breaking at spaces.</summary>
 public static class NonBreakingText

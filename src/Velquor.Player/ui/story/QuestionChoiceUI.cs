@@ -2,7 +2,7 @@ using System.Globalization;
 using Velquor.Platform.Core;
 using Text = Velquor.Platform.UI.Text;
 
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Story;
 
 /// <summary>One choice button of the choice list; templates know how to make a copy of themselves.</summary>
 public sealed class QuestionChoiceUI : Behaviour

@@ -1,6 +1,6 @@
 using Velquor.Platform.Core;
 
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Story;
 
 /// <summary>
 /// The choice list of a story question: buttons made from a normal or a premium (priced) template, in

@@ -1,7 +1,6 @@
-using System.Globalization;
 using System.Text;
 
-namespace Velquor.Player;
+namespace Velquor.Player.UI.Story;
 
 /// <summary>
 /// Reveals a text with markup tags character by character without breaking the markup: the first n
@@ -193,7 +192,7 @@ public sealed class RichTextTypewriter
         {
             int length = Math.Max(nameLength, close.text.Length - 3);
             if (text.Length - 1 < length || close.text.Length - 2 < length) return false;
-            return string.Compare(text, 1, close.text, 2, length, CultureInfo.CurrentCulture, CompareOptions.None) == 0;
+            return string.CompareOrdinal(text, 1, close.text, 2, length) == 0;
         }
     }
 

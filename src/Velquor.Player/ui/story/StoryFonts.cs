@@ -2,7 +2,7 @@ using Velquor.Platform.Text;
 using Font = Velquor.Platform.Text.Font;
 using FontStyle = Velquor.Platform.Text.FontStyle;
 
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Story;
 
 /// <summary>The in-story fonts: the system default for Latin text, and a CJK face first for the Japanese layout.</summary>
 public static class StoryFonts

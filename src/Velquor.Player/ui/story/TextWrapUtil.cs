@@ -1,7 +1,7 @@
 using System.Text;
 using Velquor.Platform.Core;
 
-namespace Velquor.Player;
+namespace Velquor.Player.UI.Story;
 
 /// <summary>
 /// Text operations for scripts laid out with a fixed number of characters per line: wrapping that

@@ -2,7 +2,7 @@ using Velquor.Platform.Core;
 using Velquor.Platform.UI;
 using Text = Velquor.Platform.UI.Text;
 
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Widgets;
 
 /// <summary>One row of a <see cref="DynamicVScrollText"/>.</summary>
 public sealed class DynamicScrollTextItem : Behaviour, IRecyclingRow

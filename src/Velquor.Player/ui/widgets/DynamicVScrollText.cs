@@ -2,7 +2,7 @@ using Velquor.Platform.Core;
 using Velquor.Platform.UI;
 using Text = Velquor.Platform.UI.Text;
 
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Widgets;
 
 /// <summary>
 /// A long text shown as a recycling list of single-line rows: the text is cut into rows of as many

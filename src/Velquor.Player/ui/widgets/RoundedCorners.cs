@@ -2,7 +2,7 @@ using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Platform.UI;
 
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Widgets;
 
 /// <summary>
 /// Gives a UI image rounded corners through the rounding shader, keeping its radius and the

@@ -5,7 +5,7 @@ using Velquor.Platform.UI;
 using Text = Velquor.Platform.UI.Text;
 using TextAnchor = Velquor.Platform.Text.TextAnchor;
 
-namespace Velquor.Player.UI;
+namespace Velquor.Player.UI.Widgets;
 
 /// <summary>Small builders the screen builders share: rectangles, panels, labels and buttons in the toolkit's style.</summary>
 public static class UiParts

@@ -26,7 +26,15 @@ public class DramaLoaderTests : IDisposable
 {
     public DramaLoaderTests() => Runtime.Reset();
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose()
+
+    {
+
+        Runtime.Reset();
+
+        GC.SuppressFinalize(this);
+
+    }
 
     private static byte[] Write(object root) =>
         BinarySerializer.Serialize(root, new BinarySerializer.WriteOptions { compression = BinarySerializer.Compression.None })!;

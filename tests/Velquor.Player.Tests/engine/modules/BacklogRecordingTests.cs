@@ -1,4 +1,5 @@
 using Velquor.Platform.Core;
+using Velquor.Player.App;
 using Velquor.Player.Commands.UI;
 using Velquor.Player.Modules;
 

@@ -73,7 +73,7 @@ public class ContentTests : ReadingTestBase
     {
         Engine.ApplySettings(new PlaybackSettings { typingEffect = typingEffect });
         Play(("s1", [new Text { id = "t", text = "Line", disableTyping = disableTyping }]));
-        Assert.Equal(completedAtOnce, view.Calls.SkipWhile(c => !c.StartsWith("show:")).Contains("complete"));
+        Assert.Equal(completedAtOnce, view.Calls.SkipWhile(c => !c.StartsWith("show:", StringComparison.Ordinal)).Contains("complete"));
     }
 
     [Theory]
@@ -95,7 +95,7 @@ public class ContentTests : ReadingTestBase
         view.Types = false;
         Play(("s1", [Line("t", null, new string('x', 100)), Wait("w", "s2")]), ("s2", [Line("t2", null, "Next")]));
         Engine.SetContentFlags(true, true, true);
-        Assert.Equal(["auto:True"], view.Calls.Where(c => c.StartsWith("auto")));
+        Assert.Equal(["auto:True"], view.Calls.Where(c => c.StartsWith("auto", StringComparison.Ordinal)));
 
         // The first two frames after a load hold the story clock, not the reading time.
         Frames(5, 0.5f);
@@ -132,7 +132,7 @@ public class ContentTests : ReadingTestBase
         view.OnClose[0]();
         Frames(3);
         Assert.Equal(autoAfter, content.AutoMode);
-        Assert.Equal(autoAfter ? ["auto:True", "auto:False", "auto:True"] : ["auto:True", "auto:False"], view.Calls.Where(c => c.StartsWith("auto")));
+        Assert.Equal(autoAfter ? ["auto:True", "auto:False", "auto:True"] : ["auto:True", "auto:False"], view.Calls.Where(c => c.StartsWith("auto", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -217,14 +217,14 @@ public class ContentTests : ReadingTestBase
         Play(("s1", [new Popup { id = "p1", title = "T", text = "<variable x/> as stored" }, new Popup { id = "p2", title = "U", text = "second" },
                      Line("t", null, "After both.")]));
         Frames(3);
-        Assert.Equal(["message:T:<variable x/> as stored"], view.Calls.Where(c => c.StartsWith("message")));
+        Assert.Equal(["message:T:<variable x/> as stored"], view.Calls.Where(c => c.StartsWith("message", StringComparison.Ordinal)));
         Assert.Equal(1, content.OpenPopups);
         Assert.True(content.IsBlockingInput());
 
         view.OnClose[0]();
         Frames(3);
         Assert.Equal(1, content.OpenPopups);
-        Assert.Equal("message:U:second", view.Calls.Last(c => c.StartsWith("message")));
+        Assert.Equal("message:U:second", view.Calls.Last(c => c.StartsWith("message", StringComparison.Ordinal)));
         Assert.Null(view.Text);
 
         view.OnClose[1]();
@@ -297,7 +297,7 @@ public class ContentTests : ReadingTestBase
         Tap();
         Assert.False(Engine.IsPaused());
         Assert.Equal(["pause:True", "pause:False"], handler.Calls);
-        Assert.Single(next.log, l => l.StartsWith("next.Tap"));
+        Assert.Single(next.log, l => l.StartsWith("next.Tap", StringComparison.Ordinal));
         Assert.True(view.TextVisible);
 
         content.PauseIfPlaying();
@@ -315,12 +315,12 @@ public class ContentTests : ReadingTestBase
 
         Engine.EditVariables()["name"] = "Bob";
         Frames();
-        Assert.Equal(["show::Hi Bob.", "complete"], view.Calls.Where(c => c.StartsWith("show") || c == "complete"));
+        Assert.Equal(["show::Hi Bob.", "complete"], view.Calls.Where(c => c.StartsWith("show", StringComparison.Ordinal) || c == "complete"));
 
         view.Calls.Clear();
         Engine.EditVariables()["other"] = "1";
         Frames();
-        Assert.DoesNotContain(view.Calls, c => c.StartsWith("show:"));
+        Assert.DoesNotContain(view.Calls, c => c.StartsWith("show:", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -366,7 +366,7 @@ public class ContentTests : ReadingTestBase
         {
             Play(("s1", [new Banner { id = "b", image = "pics/banner.png", url = url }, Line("t", null, "After.")]));
             Frames(3);
-            Assert.Equal(["banner:pics/banner.png"], view.Calls.Where(c => c.StartsWith("banner")));
+            Assert.Equal(["banner:pics/banner.png"], view.Calls.Where(c => c.StartsWith("banner", StringComparison.Ordinal)));
             Assert.Equal(1, content.OpenPopups);
 
             using var cap = Log.Capture();
@@ -389,7 +389,7 @@ public class ContentTests : ReadingTestBase
         Velquor.Player.Resources.Providers.ResourceProvider.provider = new FakeProvider();
         Play(("s1", [new Banner { id = "b", image = "pics/missing.png", url = "https://example.com" }, Line("t", null, "After.")]));
         Frames(3);
-        Assert.DoesNotContain(view.Calls, c => c.StartsWith("banner"));
+        Assert.DoesNotContain(view.Calls, c => c.StartsWith("banner", StringComparison.Ordinal));
         Assert.Equal(0, content.OpenPopups);
         Assert.Equal("After.", view.Text);
     }
@@ -410,7 +410,7 @@ public class ContentTests : ReadingTestBase
         Assert.Equal(0, content.GetRenderOrder());
         content.RenderTo(target);
         content.SetVisible(false);
-        Assert.DoesNotContain(view.Calls, c => c.StartsWith("visible"));
+        Assert.DoesNotContain(view.Calls, c => c.StartsWith("visible", StringComparison.Ordinal));
 
         var renderable = new RenderableContentView();
         Content.SetView(renderable);

@@ -20,7 +20,15 @@ public abstract class ReadingTestBase : IDisposable
         engine = new GameObject("engine").AddComponent<Engine>();
     }
 
-    public virtual void Dispose() => Runtime.Reset();
+    public virtual void Dispose()
+
+    {
+
+        Runtime.Reset();
+
+        GC.SuppressFinalize(this);
+
+    }
 
     /// <summary>Installs the fake screen and handler and enables a content module.</summary>
     protected Content AddContent()

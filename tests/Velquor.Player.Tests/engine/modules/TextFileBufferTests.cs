@@ -1,6 +1,7 @@
 using Velquor.Platform.Core;
-
+using Velquor.Player.App;
 using Velquor.Player.Modules;
+
 
 namespace Velquor.Player.Tests.Modules;
 

@@ -1,11 +1,12 @@
 using Velquor.Platform.Audio;
 using Velquor.Player.Media;
+using Velquor.Player.Media.Audio;
 using Velquor.Player.Resources.Providers;
 
 namespace Velquor.Player.Tests.Media.Audio;
 
 /// <summary>A source that records what the channels do to it.</summary>
-internal sealed class FakeSound : SoundSource
+internal sealed class FakeSound : ISoundSource
 {
     public readonly List<string> calls = new();
     public readonly List<AudioClip> oneShots = new();

@@ -44,7 +44,7 @@ public sealed class AudioModuleTests : IDisposable
         states = states.Select(s => new Chapter.CommandState { id = s.id, commands = s.commands }).ToArray(),
     };
 
-    private void Play(Chapter chapter, string state, int frames = 3)
+    private static void Play(Chapter chapter, string state, int frames = 3)
     {
         Engine.SetChapter(chapter, null);
         Engine.Load(state, null);
@@ -195,7 +195,7 @@ public sealed class AudioModuleTests : IDisposable
         Assert.True(audio.BgmChannel!.FadingOut);
         Frames(6);
         Assert.Null(bgm.Clip);
-        Assert.DoesNotContain(sfx.calls, c => c.StartsWith("shot"));
+        Assert.DoesNotContain(sfx.calls, c => c.StartsWith("shot", StringComparison.Ordinal));
     }
 
     public static TheoryData<float, float> Volumes => new()

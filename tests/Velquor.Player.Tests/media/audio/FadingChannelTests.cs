@@ -1,6 +1,7 @@
 using Velquor.Platform.Audio;
 using Velquor.Platform.Core;
 using Velquor.Player.Media;
+using Velquor.Player.Media.Audio;
 
 namespace Velquor.Player.Tests.Media.Audio;
 

@@ -20,7 +20,7 @@ public class ParticleBundleAssetLoaderTests : ParticleTestBase
 
     private static byte[] Atlas(string image) => Encoding.UTF8.GetBytes($$"""{ "frames": {}, "meta": { "image": "{{image}}" } }""");
 
-    private List<ParticleBundle?> Load(params string?[] paths)
+    private static List<ParticleBundle?> Load(params string?[] paths)
     {
         var results = new List<ParticleBundle?>();
         ParticleBundleAssetLoader.Load(paths, results.Add);

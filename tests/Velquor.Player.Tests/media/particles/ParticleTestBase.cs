@@ -13,5 +13,13 @@ public abstract class ParticleTestBase : IDisposable
         ParticleDrawing.DrawMesh = null;
     }
 
-    public virtual void Dispose() => Runtime.Reset();
+    public virtual void Dispose()
+
+    {
+
+        Runtime.Reset();
+
+        GC.SuppressFinalize(this);
+
+    }
 }

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Velquor.Platform.Core;
 using Velquor.Player.Media.Video;
+using Velquor.Player.Media.Video.Android;
 
 namespace Velquor.Player.Tests.Media.Video;
 
@@ -23,7 +24,7 @@ public sealed class AndroidVideoPlayerTests : IDisposable
 
     public void Dispose() => Runtime.Reset();
 
-    private sealed class Bridge(List<string> log) : AndroidBridge
+    private sealed class Bridge(List<string> log) : IAndroidBridge
     {
         public bool android = true, available = true;
         public string device = "OpenGLES3";
@@ -38,13 +39,13 @@ public sealed class AndroidVideoPlayerTests : IDisposable
             return available;
         }
 
-        public AndroidObject? Construct(string className) => next ??= new Plugin(log);
+        public IAndroidObject? Construct(string className) => next ??= new Plugin(log);
         public IntPtr NewByteArray(byte[] data) => 77;
         public void DeleteLocalRef(IntPtr reference) => log.Add($"delete {reference}");
         public void AttachCurrentThread() => log.Add("attach");
     }
 
-    private sealed class Plugin(List<string> log) : AndroidObject
+    private sealed class Plugin(List<string> log) : IAndroidObject
     {
         public bool accept = true, ready = true;
         public int width = 640, height = 360;
@@ -83,7 +84,7 @@ public sealed class AndroidVideoPlayerTests : IDisposable
         public void Dispose() => log.Add("dispose");
     }
 
-    private sealed class RenderThread : RenderThreadEvents
+    private sealed class RenderThread : IRenderThreadEvents
     {
         private readonly Queue<(IntPtr callback, int id)> queued = new();
 
@@ -98,7 +99,7 @@ public sealed class AndroidVideoPlayerTests : IDisposable
         }
     }
 
-    private sealed class Blit(List<string> log) : NativeVideoBlit
+    private sealed class Blit(List<string> log) : INativeVideoBlit
     {
         public IntPtr Create()
         {
@@ -135,7 +136,7 @@ public sealed class AndroidVideoPlayerTests : IDisposable
         Assert.Equal(supported, AndroidVideoPlayer.IsSupported());
         bridge.available = !available;
         Assert.Equal(supported, AndroidVideoPlayer.IsSupported());
-        Assert.Equal(android && device.StartsWith("OpenGLES") ? 1 : 0, log.Count(l => l.StartsWith("static")));
+        Assert.Equal(android && device.StartsWith("OpenGLES", StringComparison.Ordinal) ? 1 : 0, log.Count(l => l.StartsWith("static", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -89,7 +89,7 @@ public sealed class EngineVideoPlayerTests : IDisposable
             Runtime.Step();
         Assert.True(backend.IsReady());
         Assert.Null(backend.GetTexture());
-        Assert.Single(cap.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("WaitForPrepare "));
+        Assert.Single(cap.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("WaitForPrepare ", StringComparison.Ordinal));
         backend.Release();
     }
 

@@ -1,6 +1,7 @@
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Media.Video;
+using Velquor.Player.Media.Video.Android;
 
 namespace Velquor.Player.Tests.Media.Video;
 
@@ -35,7 +36,7 @@ public sealed class NativeVideoPlayerTests : IDisposable
 
     private static void Frame() => Runtime.Step();
 
-    private void FirstFrame(FakeBackend backend)
+    private static void FirstFrame(FakeBackend backend)
     {
         backend.ready = true;
         backend.texture = new Texture2D(16, 8);
@@ -119,13 +120,13 @@ public sealed class NativeVideoPlayerTests : IDisposable
         late.Release();
         Frame();
         earlyHost.Destroy();
-        Assert.Equal(["b0.Release"], log.Where(l => l.EndsWith(".Release")));
+        Assert.Equal(["b0.Release"], log.Where(l => l.EndsWith(".Release", StringComparison.Ordinal)));
         for (int frame = 2; frame <= 4; frame++)
             Frame();
         // The undisturbed one is freed in its own time; destroying its host afterwards frees nothing twice.
         lateHost.Destroy();
         Frame();
-        Assert.Equal(["b0.Release", "b1.Release"], log.Where(l => l.EndsWith(".Release")));
+        Assert.Equal(["b0.Release", "b1.Release"], log.Where(l => l.EndsWith(".Release", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -179,7 +180,9 @@ public sealed class NativeVideoPlayerTests : IDisposable
         byte[] data = "not really a video"u8.ToArray();
         var hash = NativeVideoPlayer.ContentHash(data);
         Assert.Equal("4a3bc1b1dbfb3a0d2a1ebdf5fb11f1d9".Length, hash.Length);
+#pragma warning disable CA5351 // the file name is defined as the MD5 of the bytes; nothing secret is hashed
         Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(data)), hash);
+#pragma warning restore CA5351
         var file = Path.Combine(Application.TemporaryCachePath, hash + ".mp4");
 
         var player = new NativeVideoPlayer();
@@ -187,7 +190,7 @@ public sealed class NativeVideoPlayerTests : IDisposable
         Assert.True(player.Load(data, true, null));
         Assert.True(cap.Contains("NativeVideoPlayer: LoadData is not implemented by FakeBackend, using fallback"));
         Assert.Equal(data, File.ReadAllBytes(file));
-        Assert.Equal("b.LoadLocal(" + hash + ".mp4,True)", log.Single(l => l.StartsWith("b.LoadLocal")));
+        Assert.Equal("b.LoadLocal(" + hash + ".mp4,True)", log.Single(l => l.StartsWith("b.LoadLocal", StringComparison.Ordinal)));
 
         var written = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         File.SetLastWriteTimeUtc(file, written);
@@ -209,8 +212,8 @@ public sealed class NativeVideoPlayerTests : IDisposable
         NativeVideoPlayer.SetGlobalVolume(0.25f);
         new NativeVideoPlayer().Load(video, false, null);
         NativeVideoPlayer.SetGlobalVolume(1.5f);
-        Assert.Equal(["b0.SetVolume(0.25)", "b1.SetVolume(0.25)", "b2.SetVolume(0.25)"], log.Where(l => l.EndsWith("(0.25)")));
-        Assert.Equal(3, log.Count(l => l.EndsWith("SetVolume(1.5)")));
+        Assert.Equal(["b0.SetVolume(0.25)", "b1.SetVolume(0.25)", "b2.SetVolume(0.25)"], log.Where(l => l.EndsWith("(0.25)", StringComparison.Ordinal)));
+        Assert.Equal(3, log.Count(l => l.EndsWith("SetVolume(1.5)", StringComparison.Ordinal)));
     }
 
     public static TheoryData<bool, bool, string, Type> Selections => new()

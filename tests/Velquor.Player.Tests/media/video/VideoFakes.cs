@@ -53,7 +53,7 @@ internal sealed class FakeBackend(List<string> log, string name = "b") : VideoPl
 }
 
 /// <summary>A libVLC stand-in: records the calls, keeps the native callbacks and plays libVLC's part in tests.</summary>
-internal sealed unsafe class FakeVlc : VlcLibrary
+internal sealed unsafe class FakeVlc : IVlcLibrary
 {
     private readonly List<string> log = new();
     private IntPtr lockFrame, unlockFrame, format, opaque;

@@ -142,7 +142,7 @@ public sealed class VlcVideoPlayerTests : IDisposable
     }
 
     /// <summary>A libVLC that cannot be bound: every call that binds it throws.</summary>
-    private sealed class MissingVlc : VlcLibrary
+    private sealed class MissingVlc : IVlcLibrary
     {
         public string? GetVersion() => throw new DllNotFoundException("no libvlc");
         public IntPtr SharedInstance() => 0;
@@ -174,7 +174,7 @@ public sealed class VlcVideoPlayerTests : IDisposable
     [DecodingFact]
     public void LibVlc_decodes_a_clip_into_an_upright_texture_of_its_size_whose_frames_change()
     {
-        VlcVideoPlayer.api = VlcLibrary.Native;
+        VlcVideoPlayer.api = IVlcLibrary.Native;
         VlcVideoPlayer.availability = -1;
         Assert.True(VlcVideoPlayer.IsSupported());
 

@@ -61,7 +61,7 @@ public sealed class KtxTgaLoaderTests : IDisposable
         var hugeKeyValues = (byte[])whole.Clone();
         BitConverter.GetBytes(0xFFFFFFF0u).CopyTo(hugeKeyValues, 60);
         Assert.Throws<InvalidDataException>(() => KtxLoader.Decode(hugeKeyValues));
-        Assert.False(KtxLoader.IsKtx(whole[..11]));
+        Assert.False(KtxLoader.IsKtx(whole.AsSpan(..11)));
     }
 
     [Theory]
@@ -99,6 +99,6 @@ public sealed class KtxTgaLoaderTests : IDisposable
         var file = ImageFiles.Tga(1, 1, depth, 2, 0, new byte[4], colorMapType: colorMapType);
         Assert.Equal(isTga, TgaLoader.IsTga(file));
         Assert.Equal(loads, TgaLoader.Decode(file) is not null);
-        Assert.False(TgaLoader.IsTga(file[..17]));
+        Assert.False(TgaLoader.IsTga(file.AsSpan(..17)));
     }
 }

@@ -216,7 +216,7 @@ public sealed class TextureLoaderTests : IDisposable
     {
         Assert.True(TextureLoader.GetResolution(ImageFiles.Png(300, 7, (_, _) => [0, 0, 0, 0]), out var w, out var h));
         Assert.Equal((300, 7), (w, h));
-        Assert.False(TextureLoader.GetResolution(ImageFiles.Png(1, 1, (_, _) => [0, 0, 0, 0])[..23], out _, out _));
+        Assert.False(TextureLoader.GetResolution(ImageFiles.Png(1, 1, (_, _) => [0, 0, 0, 0]).AsSpan(..23), out _, out _));
         Assert.False(TextureLoader.GetResolution(new byte[64], out w, out h));
         Assert.Equal((0, 0), (w, h));
         var noLength = ImageFiles.JpegHeader(0xC0, 8, 8);

@@ -31,7 +31,7 @@ public sealed class WebPHeicReaderTests : IDisposable
         Assert.Equal((640, 480), (w, h));
         Assert.False(WebPLoader.GetSize(ImageFiles.WebPChunks(("VP8X", new byte[10])), out w, out h));
         Assert.Equal((0, 0), (w, h));
-        Assert.False(WebPLoader.IsWebP(ImageFiles.WebPChunks(("VP8 ", Lossy(1, 1)))[..15]));
+        Assert.False(WebPLoader.IsWebP(ImageFiles.WebPChunks(("VP8 ", Lossy(1, 1))).AsSpan(..15)));
     }
 
     [Fact]

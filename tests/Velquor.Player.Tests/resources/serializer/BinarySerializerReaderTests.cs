@@ -5,6 +5,8 @@ namespace Velquor.Player.Tests.Resources.Serializer;
 
 public sealed class Target
 {
+    // The reader must leave a public static field alone, so the record under test has one.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211", Justification = "The case under test is a public static field.")]
     public static int shared = 1;
     public const int Fixed = 7;
 
@@ -186,11 +188,11 @@ public class BinarySerializerReaderTests : SerializerTestBase
     [Fact]
     public void OlderNamesRegisteredBesideATypeResolveToIt()
     {
-        SerializerTypes.Register(typeof(OnlyText), "Velquor.Player.DramaApp.OnlyText");
+        SerializerTypes.Register<OnlyText>("Velquor.Player.DramaApp.OnlyText");
         var data = new DocumentBuilder().Class("Velquor.Player.DramaApp.OnlyText", "s").Record(0).Text("kept").Build();
         Assert.Equal("kept", Deserialize<OnlyText>(data, Options())!.s);
         Assert.Same(typeof(OnlyText), SerializerTypes.Resolve("Velquor.Player.DramaApp.OnlyText"));
-        Assert.Throws<InvalidOperationException>(() => SerializerTypes.Register(typeof(Target), "Velquor.Player.DramaApp.OnlyText"));
+        Assert.Throws<InvalidOperationException>(() => SerializerTypes.Register<Target>("Velquor.Player.DramaApp.OnlyText"));
     }
 
     [Fact]

@@ -88,7 +88,7 @@ internal sealed class ReferenceWriter
             case int n: body.Add(248); Int(n); return;
             case bool b: body.Add(248); Int(b ? 1 : 0); return;
             case byte n: body.Add(248); Int(n); return;
-            case Enum e: body.Add(248); Int(Convert.ToInt32(e)); return;
+            case Enum e: body.Add(248); Int(Convert.ToInt32(e, CultureInfo.InvariantCulture)); return;
             case float f: body.Add(249); body.AddRange(BitConverter.GetBytes(f)); return;
             case string s when pooled.TryGetValue(s, out var index):
                 body.Add(251);

@@ -76,5 +76,13 @@ public abstract class SerializerTestBase : IDisposable
     protected BinarySerializer.ReadOptions Options(Func<string, object?>? createInstance = null)
         => new() { onError = Reports.Add, createInstance = createInstance };
 
-    public void Dispose() => Runtime.Reset();
+    public void Dispose()
+
+    {
+
+        Runtime.Reset();
+
+        GC.SuppressFinalize(this);
+
+    }
 }

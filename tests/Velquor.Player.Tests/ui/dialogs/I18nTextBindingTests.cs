@@ -1,8 +1,10 @@
 using Velquor.Platform.Core;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Dialogs;
+using Velquor.Player.UI.Widgets;
 using Text = Velquor.Platform.UI.Text;
 
-namespace Velquor.Player.Tests.UI;
+namespace Velquor.Player.Tests.UI.Dialogs;
 
 public sealed class I18nTextBindingTests : IDisposable
 {

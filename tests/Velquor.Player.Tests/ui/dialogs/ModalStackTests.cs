@@ -2,8 +2,9 @@ using Velquor.Platform.Core;
 using Velquor.Platform.Input;
 using Velquor.Platform.Rendering;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Dialogs;
 
-namespace Velquor.Player.Tests.UI;
+namespace Velquor.Player.Tests.UI.Dialogs;
 
 public sealed class ModalStackTests : StoryScreenTest
 {

@@ -1,7 +1,8 @@
 using Velquor.Player.UI;
+using Velquor.Player.UI.Story;
 using Text = Velquor.Platform.UI.Text;
 
-namespace Velquor.Player.Tests.UI;
+namespace Velquor.Player.Tests.UI.Story;
 
 public sealed class BacklogTests : StoryScreenTest
 {
@@ -55,7 +56,7 @@ public sealed class BacklogTests : StoryScreenTest
         OpenFromTheButton();
         presenter.HideBacklog();
         Assert.False(Backlog.GameObject.ActiveSelf);
-        Assert.Equal(["backlog:True", "backlog:False", "backlog:False"], handler.Calls.Where(c => c.StartsWith("backlog")));
+        Assert.Equal(["backlog:True", "backlog:False", "backlog:False"], handler.Calls.Where(c => c.StartsWith("backlog", StringComparison.Ordinal)));
     }
 
     [Fact]

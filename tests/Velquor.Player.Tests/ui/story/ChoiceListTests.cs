@@ -1,7 +1,8 @@
 using Velquor.Platform.Core;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Story;
 
-namespace Velquor.Player.Tests.UI;
+namespace Velquor.Player.Tests.UI.Story;
 
 public sealed class ChoiceListTests : StoryScreenTest
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Velquor.Platform.Core;
 using Velquor.Platform.UI;
 
-namespace Velquor.Player.Tests.UI;
+namespace Velquor.Player.Tests.UI.Story;
 
 public sealed class GameUIViewTests : StoryScreenTest
 {

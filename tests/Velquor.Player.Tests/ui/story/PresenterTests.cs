@@ -5,7 +5,7 @@ using Velquor.Player.Modules;
 using Velquor.Player.UI;
 using PInput = Velquor.Platform.Input.Input;
 
-namespace Velquor.Player.Tests.UI;
+namespace Velquor.Player.Tests.UI.Story;
 
 using Engine = global::Velquor.Player.Engine;
 

@@ -3,12 +3,14 @@ using StbImageSharp;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Platform.UI;
+using Velquor.Player.Tests.Scene;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Dialogs;
+using Velquor.Player.UI.Story;
 using PInput = Velquor.Platform.Input.Input;
 
-namespace Velquor.Player.Tests.UI;
+namespace Velquor.Player.Tests.UI.Story;
 
-using Velquor.Player.Tests.Scene;
 
 /// <summary>The in-story screen drawn into a texture and compared with reference pictures.</summary>
 [Collection(SceneWindowCollection.Name)]

@@ -1,9 +1,10 @@
 using Velquor.Platform.Core;
 using Velquor.Platform.Text;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Story;
 using Font = Velquor.Platform.Text.Font;
 
-namespace Velquor.Player.Tests.UI;
+namespace Velquor.Player.Tests.UI.Story;
 
 public sealed class TextBoxTests : StoryScreenTest
 {

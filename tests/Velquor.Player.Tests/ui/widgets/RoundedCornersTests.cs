@@ -2,8 +2,9 @@ using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Platform.UI;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Widgets;
 
-namespace Velquor.Player.Tests.UI;
+namespace Velquor.Player.Tests.UI.Widgets;
 
 public sealed class RoundedCornersTests : IDisposable
 {

@@ -2,9 +2,10 @@ using System.Numerics;
 using Velquor.Platform.Core;
 using Velquor.Platform.UI;
 using Velquor.Player.UI;
+using Velquor.Player.UI.Widgets;
 using Text = Velquor.Platform.UI.Text;
 
-namespace Velquor.Player.Tests.UI;
+namespace Velquor.Player.Tests.UI.Widgets;
 
 public sealed class ScrollTextTests : IDisposable
 {

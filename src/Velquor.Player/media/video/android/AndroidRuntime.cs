@@ -1,4 +1,4 @@
-namespace Velquor.Player.Media.Video;
+namespace Velquor.Player.Media.Video.Android;
 
 /// <summary>
 /// Where the Android back end finds its bridge, render-thread events and native copy library. This
@@ -7,9 +7,9 @@ namespace Velquor.Player.Media.Video;
 /// </summary>
 public static class AndroidRuntime
 {
-    public static AndroidBridge bridge { get; set; } = NotAndroid.Instance;
-    public static RenderThreadEvents renderEvents { get; set; } = NotAndroid.Instance;
-    public static NativeVideoBlit blit { get; set; } = NotAndroid.Instance;
+    public static IAndroidBridge bridge { get; set; } = NotAndroid.Instance;
+    public static IRenderThreadEvents renderEvents { get; set; } = NotAndroid.Instance;
+    public static INativeVideoBlit blit { get; set; } = NotAndroid.Instance;
 
     static AndroidRuntime() => Velquor.Platform.Core.Runtime.AfterReset += Reset;
 
@@ -23,7 +23,7 @@ public static class AndroidRuntime
         blit = NotAndroid.Instance;
     }
 
-    private sealed class NotAndroid : AndroidBridge, RenderThreadEvents, NativeVideoBlit
+    private sealed class NotAndroid : IAndroidBridge, IRenderThreadEvents, INativeVideoBlit
     {
         public static readonly NotAndroid Instance = new();
 
@@ -33,7 +33,7 @@ public static class AndroidRuntime
 
         public bool CallStaticBool(string className, string method) => throw Refused();
 
-        public AndroidObject? Construct(string className) => throw Refused();
+        public IAndroidObject? Construct(string className) => throw Refused();
 
         public IntPtr NewByteArray(byte[] data) => throw Refused();
 

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 
-namespace Velquor.Player.Media.Video;
+namespace Velquor.Player.Media.Video.Android;
 
 /// <summary>
 /// The back end over the Android video plugin: the plugin decodes into a GL texture of its own, a native
@@ -31,8 +31,8 @@ public sealed class AndroidVideoPlayer : VideoPlayerBackend
     private int id = -1;
     private Texture2D? texture;
     private bool ready = true;
-    private AndroidObject? pluginPlayer;
-    private AndroidObject? releasedPluginPlayer;
+    private IAndroidObject? pluginPlayer;
+    private IAndroidObject? releasedPluginPlayer;
     private IntPtr blit;
     private int blitTexture = -1;
     private int width = -1;
@@ -49,7 +49,7 @@ public sealed class AndroidVideoPlayer : VideoPlayerBackend
     public IntPtr Blit => blit;
 
     /// <summary>The plugin object of this load, or none.</summary>
-    public AndroidObject? PluginPlayer => pluginPlayer;
+    public IAndroidObject? PluginPlayer => pluginPlayer;
 
     /// <summary>Whether the device renders with OpenGL ES 2 or 3 and the plugin says it is available; probed once.</summary>
     public static bool IsSupported()
@@ -283,7 +283,7 @@ public sealed class AndroidVideoPlayer : VideoPlayerBackend
         pluginClassName = DefaultPluginClassName;
     }
 
-    private bool LoadWith(Func<AndroidObject, bool> handOver)
+    private bool LoadWith(Func<IAndroidObject, bool> handOver)
     {
         var plugin = CreatePluginPlayer();
         if (plugin == null)
@@ -312,7 +312,7 @@ public sealed class AndroidVideoPlayer : VideoPlayerBackend
         return true;
     }
 
-    private static AndroidObject? CreatePluginPlayer()
+    private static IAndroidObject? CreatePluginPlayer()
     {
         if (!IsSupported())
             return null;

@@ -1,12 +1,12 @@
 using Velquor.Platform.Audio;
 
-namespace Velquor.Player.Media;
+namespace Velquor.Player.Media.Audio;
 
 /// <summary>
 /// What the audio channels need of an audio source: one clip that plays or loops, overlapping one-shots,
 /// a volume and a sample position. The player scene's sources stand behind it; tests give their own.
 /// </summary>
-public interface SoundSource
+public interface ISoundSource
 {
     /// <summary>The clip that Play starts; none when the source has no clip.</summary>
     AudioClip? Clip { get; set; }

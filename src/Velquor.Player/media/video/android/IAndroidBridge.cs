@@ -1,10 +1,10 @@
-namespace Velquor.Player.Media.Video;
+namespace Velquor.Player.Media.Video.Android;
 
 /// <summary>
 /// The bridge to the Android runtime that the Android video back end calls: the device's graphics API,
 /// static calls on a class, construction of plugin objects, runtime byte arrays and thread attachment.
 /// </summary>
-public interface AndroidBridge
+public interface IAndroidBridge
 {
     /// <summary>Whether this process runs on Android at all.</summary>
     bool IsAndroid { get; }
@@ -16,7 +16,7 @@ public interface AndroidBridge
     bool CallStaticBool(string className, string method);
 
     /// <summary>Constructs an object of the class with no arguments; none when the runtime gives none.</summary>
-    AndroidObject? Construct(string className);
+    IAndroidObject? Construct(string className);
 
     /// <summary>Copies the bytes into a byte array of the runtime; answers its local reference.</summary>
     IntPtr NewByteArray(byte[] data);

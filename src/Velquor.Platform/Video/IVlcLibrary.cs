@@ -4,10 +4,10 @@ namespace Velquor.Platform.Video;
 /// The libVLC calls a <see cref="VlcSession"/> makes. <see cref="Native"/> goes to the library bound at run
 /// time; tests give a stand-in that records the calls and plays libVLC's part through the callbacks.
 /// </summary>
-public interface VlcLibrary
+public interface IVlcLibrary
 {
     /// <summary>The run-time binding of libVLC.</summary>
-    public static VlcLibrary Native { get; } = new NativeVlcLibrary();
+    public static IVlcLibrary Native { get; } = new NativeVlcLibrary();
 
     /// <summary>libVLC's version text; throws <see cref="DllNotFoundException"/> or <see cref="EntryPointNotFoundException"/> when it cannot be bound.</summary>
     string? GetVersion();

@@ -1,7 +1,7 @@
-namespace Velquor.Player.Media.Video;
+namespace Velquor.Player.Media.Video.Android;
 
 /// <summary>The native copy library: copies the plugin's GL texture into an RGBA texture, on the render thread only.</summary>
-public interface NativeVideoBlit
+public interface INativeVideoBlit
 {
     IntPtr Create();
 

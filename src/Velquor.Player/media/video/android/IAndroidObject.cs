@@ -1,7 +1,7 @@
-namespace Velquor.Player.Media.Video;
+namespace Velquor.Player.Media.Video.Android;
 
 /// <summary>An object of the Android runtime reached through the bridge.</summary>
-public interface AndroidObject : IDisposable
+public interface IAndroidObject : IDisposable
 {
     bool CallBool(string method, params object[] args);
 
