@@ -45,12 +45,12 @@ public static class PngCheck
     {
         width = height = 0;
         if (!IsPng(bytes) || bytes.Length < 33) return false;
-        var at = Signature.Length;
+        long at = Signature.Length;
         // Apple's variant puts its own chunk first.
-        if (bytes[(at + 4)..].StartsWith("CgBI"u8)) at += 12 + (int)Math.Min(BinaryPrimitives.ReadUInt32BigEndian(bytes[at..]), int.MaxValue - 12);
-        if (at > bytes.Length - 24 || !bytes[(at + 4)..].StartsWith("IHDR"u8)) return false;
-        width = BinaryPrimitives.ReadUInt32BigEndian(bytes[(at + 8)..]);
-        height = BinaryPrimitives.ReadUInt32BigEndian(bytes[(at + 12)..]);
+        if (bytes[12..].StartsWith("CgBI"u8)) at += 12L + BinaryPrimitives.ReadUInt32BigEndian(bytes[8..]);
+        if (at > bytes.Length - 24 || !bytes[(int)(at + 4)..].StartsWith("IHDR"u8)) return false;
+        width = BinaryPrimitives.ReadUInt32BigEndian(bytes[(int)(at + 8)..]);
+        height = BinaryPrimitives.ReadUInt32BigEndian(bytes[(int)(at + 12)..]);
         return true;
     }
 

@@ -35,11 +35,29 @@ public sealed class HostileImageTests : IDisposable
     }
 
     [Fact]
-    public void SizeIsReadFromJpegHeadersWithoutTheLibraryProbe()
+    public void SizesAreReadFromHeadersWithoutTheLibraryProbe()
     {
         Assert.True(ImageDecoder.TryGetSize(ImageFiles.JpegHeader(0xC2, 640, 480, fillers: 3), out var w, out var h));
         Assert.Equal((640L, 480L), (w, h));
         Assert.False(ImageDecoder.TryGetSize(HostileImages.All[0].Bytes(), out _, out _));
+        Assert.True(ImageDecoder.TryGetSize(ImageFiles.PngChunks(("IHDR", ImageFiles.PngHeader(-1, 3))), out w, out h));
+        Assert.Equal((4294967295L, 3L), (w, h));
+        var apple = ImageFiles.PngChunks(("CgBI", [0x50, 0, 0x20, 6]), ("IHDR", ImageFiles.PngHeader(5, 3)));
+        Assert.True(ImageDecoder.TryGetSize(apple, out w, out h));
+        Assert.Equal((5L, 3L), (w, h));
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(apple.AsSpan(8), 0xFFFFFFF0);
+        Assert.False(ImageDecoder.TryGetSize(apple, out _, out _));
+    }
+
+    [Fact]
+    public void ApplePngsCarryRawDeflateData()
+    {
+        // The zlib header and checksum stripped leave the raw deflate stream these files hold.
+        var data = ImageFiles.ZlibZeros(3 * (1 + 5 * 4))[2..^4];
+        var apple = ImageFiles.PngChunks(("CgBI", [0x50, 0, 0x20, 6]), ("IHDR", ImageFiles.PngHeader(5, 3)), ("IDAT", data), ("IEND", []));
+        var header = PngCheck.ReadStructure(apple);
+        Assert.True(header.RawDeflate);
+        PngCheck.CheckImageData(apple, header);
     }
 
     [Fact]
