@@ -6,9 +6,10 @@ using Velquor.Platform.Imaging;
 namespace Velquor.Benchmarks.Resources;
 
 /// <summary>
-/// What the PNG pre-check (chunk walk, image data inflated into a counting buffer) adds to decoding a
-/// 2048 x 2048 PNG: the library alone is the baseline, the platform decoder runs the check and then the
-/// library. The goal is a Ratio of at most 1.15 for the checked decode.
+/// What the PNG pre-check (chunk walk, image data inflated with a bound) costs on a 2048 x 2048 PNG: the
+/// library alone is the baseline; the platform decoder checks, then decodes RGBA from the inflated data
+/// itself (RGB and RGBA layouts) or hands the file to the library. The goal is a Ratio of at most 1.15
+/// for the checked decode; CheckAlone is what a layout left to the library pays on top.
 /// </summary>
 [MemoryDiagnoser]
 public class PngCheckBenchmarks

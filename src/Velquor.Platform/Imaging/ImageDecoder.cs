@@ -7,7 +7,8 @@ namespace Velquor.Platform.Imaging;
 /// The platform's decoder of encoded pictures, one reader per format: bitmaps by <see cref="BmpReader"/>,
 /// TGA by <see cref="TgaReader"/>, and PNG, JPEG, GIF, PSD and Radiance HDR by StbImageSharp, which is
 /// handed only data that starts with one of those signatures. PNG and JPEG files pass <see cref="PngCheck"/>
-/// or <see cref="JpegCheck"/> first, so the library never sees a structure it would hang or over-allocate on.
+/// or <see cref="JpegCheck"/> first, so the library never sees a structure it would hang or over-allocate on;
+/// the common PNG layouts are decoded by <see cref="PngReader"/> from the data the check inflated.
 /// </summary>
 public static class ImageDecoder
 {
@@ -28,6 +29,7 @@ public static class ImageDecoder
         {
             var png = PngCheck.ReadStructure(bytes);
             if (!ImageLimits.CheckSize("PNG", png.Width, png.Height)) return null;
+            if (PngReader.Handles(png)) return PngReader.Decode(bytes, png);
             PngCheck.CheckImageData(bytes, png);
             return DecodeStandard(bytes);
         }

@@ -14,7 +14,8 @@ public static class PngCheck
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>What the header states, and where the image data chunks are.</summary>
-    public sealed record Header(int Width, int Height, int BitDepth, int ColorType, bool Interlaced, bool RawDeflate, IReadOnlyList<Range> ImageData)
+    public sealed record Header(int Width, int Height, int BitDepth, int ColorType, bool Interlaced, bool RawDeflate, IReadOnlyList<Range> ImageData,
+        bool HasTransparency = false)
     {
         /// <summary>The filtered bytes (a filter byte per row, rows of every interlace pass) the image data must inflate to.</summary>
         public long FilteredSize
@@ -64,6 +65,7 @@ public static class PngCheck
         var rawDeflate = false;
         Header? header = null;
         var imageData = new List<Range>();
+        var transparency = false;
         while (at < bytes.Length)
         {
             if (bytes.Length - at < 12) throw new InvalidDataException($"PNG chunk at offset {at} is cut off before its end");
@@ -87,11 +89,12 @@ public static class PngCheck
                 continue;
             }
             if (type.SequenceEqual("IDAT"u8)) imageData.Add(new Range(start, start + (int)length));
+            else if (type.SequenceEqual("tRNS"u8)) transparency = true;
             else if (type.SequenceEqual("IEND"u8)) break;
         }
         if (header is null) throw new InvalidDataException("PNG data has no header chunk");
         if (imageData.Count == 0) throw new InvalidDataException("PNG data has no image data");
-        return header with { ImageData = imageData };
+        return header with { ImageData = imageData, HasTransparency = transparency };
     }
 
     /// <summary>
@@ -99,7 +102,18 @@ public static class PngCheck
     /// sides need, and when it ends short of that.
     /// </summary>
     /// <exception cref="InvalidDataException">With the reason, when the image data is corrupt or of the wrong size.</exception>
-    public static void CheckImageData(byte[] bytes, Header header)
+    public static void CheckImageData(byte[] bytes, Header header) => Inflate(bytes, header, null);
+
+    /// <summary>The filtered image data, of exactly the size the header's sides need; refused as <see cref="CheckImageData"/> refuses it.</summary>
+    /// <exception cref="InvalidDataException">With the reason, when the image data is corrupt or of the wrong size.</exception>
+    public static byte[] InflateImageData(byte[] bytes, Header header)
+    {
+        var data = new byte[header.FilteredSize];
+        Inflate(bytes, header, data);
+        return data;
+    }
+
+    private static void Inflate(byte[] bytes, Header header, byte[]? target)
     {
         var expected = header.FilteredSize;
         using var source = new ChunkDataStream(bytes, header.ImageData);
@@ -118,7 +132,9 @@ public static class PngCheck
             while (true)
             {
                 // Asking for one byte more than may come is enough to refuse a bomb without inflating it.
-                var read = inflater.Read(buffer, 0, (int)Math.Min(buffer.Length, expected - total + 1));
+                var read = target is not null && total < expected
+                    ? inflater.Read(target, (int)total, (int)(expected - total))
+                    : inflater.Read(buffer, 0, (int)Math.Min(buffer.Length, expected - total + 1));
                 if (read == 0) break;
                 total += read;
                 if (total > expected)
