@@ -108,6 +108,7 @@ public static class PngCheck
     /// <exception cref="InvalidDataException">With the reason, when the image data is corrupt or of the wrong size.</exception>
     public static byte[] InflateImageData(byte[] bytes, Header header)
     {
+        if (header.FilteredSize > Array.MaxLength) throw new InvalidDataException($"PNG image of {header.Width}x{header.Height} pixels is too large to hold");
         var data = new byte[header.FilteredSize];
         Inflate(bytes, header, data);
         return data;

@@ -18,6 +18,8 @@ public static class PngReader
     public static DecodedImage Decode(byte[] bytes, PngCheck.Header header)
     {
         if (!Handles(header)) throw new ArgumentException("layout is not one this reader decodes", nameof(header));
+        if ((long)header.Width * header.Height * 4 > Array.MaxLength)
+            throw new InvalidDataException($"PNG image of {header.Width}x{header.Height} pixels is too large to hold");
         var data = PngCheck.InflateImageData(bytes, header);
         int width = header.Width, height = header.Height;
         var channels = header.ColorType == 6 ? 4 : 3;
