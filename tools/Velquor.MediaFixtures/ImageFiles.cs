@@ -40,6 +40,37 @@ public static class ImageFiles
         return file.ToArray();
     }
 
+    /// <summary>A PNG of the signature and the given chunks as they are (each with its right CRC).</summary>
+    public static byte[] PngChunks(params (string Type, byte[] Data)[] chunks)
+    {
+        var file = new MemoryStream();
+        file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        foreach (var (type, data) in chunks) PngChunk(file, type, data);
+        return file.ToArray();
+    }
+
+    /// <summary>The 13 bytes of a PNG header chunk.</summary>
+    public static byte[] PngHeader(int width, int height, byte bitDepth = 8, byte colorType = 6, byte interlace = 0)
+    {
+        var ihdr = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
+        ihdr[8] = bitDepth;
+        ihdr[9] = colorType;
+        ihdr[12] = interlace;
+        return ihdr;
+    }
+
+    /// <summary>A zlib stream of the given number of zero bytes, written a megabyte at a time (a bomb when the count is large).</summary>
+    public static byte[] ZlibZeros(long count)
+    {
+        var compressed = new MemoryStream();
+        var zeros = new byte[Math.Min(count, 1 << 20)];
+        using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
+            for (var left = count; left > 0; left -= zeros.Length) z.Write(zeros, 0, (int)Math.Min(left, zeros.Length));
+        return compressed.ToArray();
+    }
+
     private static void PngChunk(Stream file, string type, byte[] data)
     {
         var length = new byte[4];
@@ -70,6 +101,24 @@ public static class ImageFiles
         }
         s.AddRange([0xFF, 0xDA, 0x00, 0x08, 1, 1, 0x00, 0, 63, 0]);
         s.Add(0b0011_1111); // codes "0" (DC) and "0" (EOB), padded with ones
+        s.AddRange([0xFF, 0xD9]);
+        return s.ToArray();
+    }
+
+    /// <summary>
+    /// A progressive grey JPEG of the given sides whose every scan is a first DC scan of one byte: a valid
+    /// file of about 11 bytes per scan, each of which makes a decoder visit every block.
+    /// </summary>
+    public static byte[] ProgressiveGreyJpeg(int width, int height, int scans)
+    {
+        var s = new List<byte> { 0xFF, 0xD8 };
+        s.AddRange([0xFF, 0xDB, 0x00, 0x43, 0x00]);
+        s.AddRange(Enumerable.Repeat((byte)1, 64));
+        s.AddRange([0xFF, 0xC2, 0x00, 0x0B, 8, (byte)(height >> 8), (byte)height, (byte)(width >> 8), (byte)width, 1, 1, 0x11, 0]);
+        s.AddRange([0xFF, 0xC4, 0x00, 0x14, 0x00, 1]);
+        s.AddRange(new byte[15]);
+        s.Add(0);
+        for (var i = 0; i < scans; i++) s.AddRange([0xFF, 0xDA, 0x00, 0x08, 1, 1, 0x00, 0, 0, 0, 0x00]);
         s.AddRange([0xFF, 0xD9]);
         return s.ToArray();
     }

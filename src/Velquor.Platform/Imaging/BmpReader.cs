@@ -96,9 +96,11 @@ public static class BmpReader
             throw new InvalidDataException($"unknown bitmap header size {headerSize}");
         }
         var topDown = height < 0;
-        height = Math.Abs(height);
+        // In long, since int.MinValue has no positive int.
+        var rows = Math.Abs((long)height);
         // 16384 keeps width * height * 4 well inside an array's length.
-        if (width <= 0 || height <= 0 || width > 16384 || height > 16384) throw new InvalidDataException($"bad bitmap size {width}x{height}");
+        if (width <= 0 || rows <= 0 || width > 16384 || rows > 16384) throw new InvalidDataException($"bad bitmap size {width}x{rows}");
+        height = (int)rows;
         if (bpp is not (1 or 4 or 8 or 16 or 24 or 32)) throw new InvalidDataException($"unsupported bit depth {bpp}");
         if (compression is not (Rgb or Rle8 or Rle4 or BitFields or AlphaBitFields)) throw new InvalidDataException($"unsupported compression {compression}");
 

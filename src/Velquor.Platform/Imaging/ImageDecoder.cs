@@ -6,7 +6,9 @@ namespace Velquor.Platform.Imaging;
 /// <summary>
 /// The platform's decoder of encoded pictures, one reader per format: bitmaps by <see cref="BmpReader"/>,
 /// TGA by <see cref="TgaReader"/>, and PNG, JPEG, GIF, PSD and Radiance HDR by StbImageSharp, which is
-/// handed only data that starts with one of those signatures.
+/// handed only data that starts with one of those signatures. PNG and JPEG files pass <see cref="PngCheck"/>
+/// or <see cref="JpegCheck"/> first, so the library never sees a structure it would hang or over-allocate on;
+/// the common PNG layouts are decoded by <see cref="PngReader"/> from the data the check inflated.
 /// </summary>
 public static class ImageDecoder
 {
@@ -23,6 +25,20 @@ public static class ImageDecoder
             var (width, height, rgba) = BmpReader.Decode(bytes);
             return new DecodedImage(width, height, TextureFormat.RGBA32, false, rgba);
         }
+        if (PngCheck.IsPng(bytes))
+        {
+            var png = PngCheck.ReadStructure(bytes);
+            if (!ImageLimits.CheckSize("PNG", png.Width, png.Height)) return null;
+            if (PngReader.Handles(png)) return PngReader.Decode(bytes, png);
+            PngCheck.CheckImageData(bytes, png);
+            return DecodeStandard(bytes);
+        }
+        if (JpegCheck.IsJpeg(bytes))
+        {
+            var jpeg = JpegCheck.Check(bytes);
+            if (!ImageLimits.CheckSize("JPEG", jpeg.Width, jpeg.Height)) return null;
+            return DecodeStandard(bytes);
+        }
         if (IsStandard(bytes)) return DecodeStandard(bytes);
         if (TgaReader.IsTga(bytes)) return TgaReader.Decode(bytes);
         throw new InvalidDataException("unknown image type");
@@ -34,6 +50,14 @@ public static class ImageDecoder
         width = height = 0;
         if (bytes is null) return false;
         if (BmpReader.IsBmp(bytes)) return BmpReader.TryGetSize(bytes, out width, out height);
+        // The library's own probe walks JPEG segments as trustingly as its decoder does.
+        if (PngCheck.IsPng(bytes)) return PngCheck.TryGetSize(bytes, out width, out height);
+        if (JpegCheck.IsJpeg(bytes))
+        {
+            if (!JpegCheck.TryGetSize(bytes, out var w, out var h)) return false;
+            (width, height) = (w, h);
+            return true;
+        }
         if (IsStandard(bytes))
         {
             try

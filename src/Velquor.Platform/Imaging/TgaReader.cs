@@ -34,6 +34,9 @@ public static class TgaReader
     {
         ImageLimits.RequireBytes("TGA", bytes.Length, TgaHeader.Size, "the header");
         var header = TgaHeader.Parse(bytes);
+        // Type 0 is a file with no image in it; other types are compressions this reader does not know.
+        if (header.imageType is not (1 or 2 or 3 or 9 or 10 or 11))
+            throw new InvalidDataException(header.imageType == 0 ? "TGA file of image type 0 holds no image" : $"TGA image type {header.imageType} is not supported");
         if (!ImageLimits.CheckSize("TGA", header.width, header.height)) return null;
         int width = header.width, height = header.height;
         var start = TgaHeader.Size + header.idLength;
