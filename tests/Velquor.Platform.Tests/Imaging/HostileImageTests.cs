@@ -31,7 +31,7 @@ public sealed class HostileImageTests : IDisposable
             Assert.Null(texture);
             Assert.True(allocated < MemoryBound, $"{allocated} bytes allocated");
         });
-        Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith("Image 'hostile' could not be decoded: ") && m.Contains(reason));
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith("Image 'hostile' could not be decoded: ", StringComparison.Ordinal) && m.Contains(reason));
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class HostileImageTests : IDisposable
     public void BmpReaderLogsTheSizeOfTheMostNegativeHeight()
     {
         using var log = Log.Capture();
-        Assert.Null(BmpReader.Load(HostileImages.All.Single(c => c.Name.StartsWith("BMP")).Bytes(), name: "tall"));
+        Assert.Null(BmpReader.Load(HostileImages.All.Single(c => c.Name.StartsWith("BMP", StringComparison.Ordinal)).Bytes(), name: "tall"));
         Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("Bitmap 'tall' could not be read: bad bitmap size 1x2147483648"));
     }
 
@@ -108,8 +108,8 @@ public sealed class HostileImageTests : IDisposable
         using var log = Log.Capture();
         Assert.Null(Texture2D.FromEncoded(Png(needed + 1), "long"));
         Assert.Null(Texture2D.FromEncoded(Png(needed - 1), "short"));
-        Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith("Image 'long'") && m.Contains($"inflates past the {needed} bytes"));
-        Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith("Image 'short'") && m.Contains($"inflates to {needed - 1} bytes"));
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith("Image 'long'", StringComparison.Ordinal) && m.Contains($"inflates past the {needed} bytes"));
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith("Image 'short'", StringComparison.Ordinal) && m.Contains($"inflates to {needed - 1} bytes"));
     }
 
     // Counted pixel by pixel over the Adam7 pattern, as a check on the header arithmetic.

@@ -62,6 +62,6 @@ public sealed class PngReaderTests : IDisposable
         var png = Png(3, 4, 6, new Random(2), filterOfRow: y => (byte)(y == 2 ? 5 : 4));
         using var log = Log.Capture();
         Assert.Null(Texture2D.FromEncoded(png, "filtered"));
-        Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith("Image 'filtered'") && m.Contains("PNG row 2 has unknown filter type 5"));
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith("Image 'filtered'", StringComparison.Ordinal) && m.Contains("PNG row 2 has unknown filter type 5"));
     }
 }
