@@ -30,7 +30,8 @@ public sealed class GameUIView : Behaviour
     public Vector2 portraitReference = new(720, 1280);
     public Vector2 landscapeReference = new(1280, 720);
 
-    private (int W, int H) laidOutFor;
+    // The screen size last laid out for; a texture drawn into keeps its own layout until this changes.
+    private (int W, int H) screenLaidOutFor;
 
     protected override void Awake() => instance = this;
 
@@ -117,13 +118,13 @@ public sealed class GameUIView : Behaviour
     protected override void LateUpdate()
     {
         var size = (Screen.Width, Screen.Height);
-        if (size == laidOutFor || size.Width <= 0 || size.Height <= 0) return;
+        if (size == screenLaidOutFor || size.Width <= 0 || size.Height <= 0) return;
+        screenLaidOutFor = size;
         LayoutForShape(size.Width, size.Height);
     }
 
     private void LayoutForShape(int width, int height)
     {
-        laidOutFor = (width, height);
         if (_canvas?.GameObject.GetComponent<CanvasScaler>() is { } scaler)
             scaler.ReferenceResolution = width > height ? landscapeReference : portraitReference;
         LayoutForTarget(width, height);

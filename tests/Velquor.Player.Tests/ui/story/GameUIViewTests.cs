@@ -25,6 +25,20 @@ public sealed class GameUIViewTests : StoryScreenTest
     }
 
     [Fact]
+    public void Drawn_into_a_texture_the_canvas_keeps_that_layout_until_the_screen_changes()
+    {
+        var target = new Velquor.Platform.Rendering.RenderTexture(1280, 720);
+        view.RenderTo(target);
+        Frames(3);
+        Assert.Equal(new Vector2(1280, 720), CanvasRect.Size);
+
+        Velquor.Platform.Input.Input.Scripted!.ScreenSize = (720, 1440);
+        Frames();
+        Assert.Equal(new Vector2(640, 1280), CanvasRect.Size);
+        target.Destroy();
+    }
+
+    [Fact]
     public void Constant_pixel_size_fills_the_target_and_physical_size_is_refused()
     {
         Scaler.Mode = ScaleMode.ConstantPixelSize;
