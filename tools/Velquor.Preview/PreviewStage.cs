@@ -88,6 +88,8 @@ public sealed class PreviewStage
     {
         chapterIndex = -1;
         Finished = false;
+        // The reader's backlog stays in memory: a preview leaves no user files behind.
+        Player.StartBacklog(null);
         NextChapter();
     }
 

@@ -88,7 +88,7 @@ public sealed class StandInController : ContentInputHandler, GameUIHandler
         onBought();
     }
 
-    public string? GetBacklogText() => null;
+    public string? GetBacklogText() => stage.Player.Backlog?.GetText();
 
     public void OnTextVisible(bool visible)
     {

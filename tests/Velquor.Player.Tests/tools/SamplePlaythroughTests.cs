@@ -83,6 +83,23 @@ public sealed class SamplePlaythroughTests(SceneWindowFixture window)
     }
 
     [Fact]
+    public void The_log_button_opens_the_backlog_on_the_lines_read_so_far()
+    {
+        using var play = new SamplePlaythrough(12, 2, 0);
+        Assert.True(play.StepUntil(() => play.Seen("Only the whole morning, Ben.") != null));
+        var backlog = play.Player.Screen._backlog!;
+
+        play.Player.Screen.OnBacklogBtn();
+        play.StepFrame();
+
+        Assert.True(backlog.GameObject.ActiveSelf);
+        var text = backlog._scrollView!.sourceText!;
+        Assert.StartsWith("Ava: Hello, Alex! Welcome to the sample drama.\n", text);
+        Assert.Contains("Someone knocks at the door, twice, in a hurry.\n", text);
+        Assert.EndsWith("Ava: Only the whole morning, Ben.\n", text);
+    }
+
+    [Fact]
     public void Every_command_of_every_state_lands_on_the_timeline()
     {
         // The timeline drops an entry timed before the stretch it would join, so a command placed too
