@@ -19,7 +19,8 @@ public static class PreviewTaps
     /// <summary>
     /// The screen point of the next tap. An open yes/no dialog and an open choice list take the next pick
     /// (0 is yes or the first choice; the first entry when no picks are left; a pick past the end takes
-    /// the last); a message takes its OK button and a banner its close button.
+    /// the last); a message takes its OK button, a banner its close button and the chapter-end menu its
+    /// continue button.
     /// </summary>
     public static Vector2 Next(PreviewStage stage, Queue<int> picks, int screenWidth, int screenHeight)
     {
@@ -33,6 +34,9 @@ public static class PreviewTaps
                 {
                     ModalConfirm => picks.Count > 0 && picks.Dequeue() != 0 ? "BtnCancel" : "BtnOK",
                     ModalAd => "BtnClose",
+                    ModalChapterEnd => "BtnContinue",
+                    // The end menu stays for the reader to look at: a tap on the story beside it does nothing.
+                    ModalGameEnd => "",
                     _ => "BtnOK",
                 };
                 var button = dialog.GameObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name == name);

@@ -6,7 +6,6 @@ namespace Velquor.Preview;
 /// <summary>Plays a drama folder straight from its first chapter in a window, optionally as a scripted run.</summary>
 public static class Program
 {
-    public const int Width = 720, Height = 1280;
     public const int UsageExitCode = 64;
 
     public static int Main(string[] args)
@@ -24,8 +23,8 @@ public static class Program
         var host = new GameHost("preview")
         {
             Title = "Velquor preview",
-            Width = Width,
-            Height = Height,
+            Width = options.Width,
+            Height = options.Height,
             FixedStep = options.Step,
             Frames = options.Frames,
             ScreenshotAt = script.ScreenshotPath,

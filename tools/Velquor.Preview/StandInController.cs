@@ -11,7 +11,8 @@ using Engine = global::Velquor.Player.Engine;
 
 /// <summary>
 /// Stands in for the player controller in previews: records where the reader went and what they chose,
-/// prices premium choices and buys them without asking, and moves on to the next chapter when one ends.
+/// prices premium choices and buys them without asking, shows the reader's menus where a chapter ends and
+/// follows jumps to other chapters.
 /// </summary>
 public sealed class StandInController : ContentInputHandler, GameUIHandler
 {
@@ -61,12 +62,15 @@ public sealed class StandInController : ContentInputHandler, GameUIHandler
     {
         ChapterEnds.Add(commandId);
         Log.Info($"Preview: chapter \"{stage.CurrentChapter?.id}\" ended.");
-        // Not from inside the timeline event that reported it: the next chapter resets the engine.
-        MainThread.Post(stage.NextChapter);
+        // Not from inside the timeline event that reported it: what follows may load another chapter.
+        MainThread.Post(stage.ShowEndMenu);
     }
 
-    public void OnJumpToChapter(string? commandId, string? nextChapterId) =>
-        Log.Info($"Preview: a jump to chapter \"{nextChapterId}\" is left to the player.");
+    public void OnJumpToChapter(string? commandId, string? nextChapterId)
+    {
+        Log.Info($"Preview: the story jumps to chapter \"{nextChapterId}\".");
+        MainThread.Post(() => stage.JumpToChapter(nextChapterId));
+    }
 
     public void OnEpisodeEnd(string? commandId) => Log.Info("Preview: the episode ended.");
 
@@ -89,7 +93,7 @@ public sealed class StandInController : ContentInputHandler, GameUIHandler
         onBought();
     }
 
-    public string? GetBacklogText() => null;
+    public string? GetBacklogText() => stage.Player.Backlog?.GetText();
 
     public void OnTextVisible(bool visible)
     {

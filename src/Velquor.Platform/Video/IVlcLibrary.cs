@@ -18,6 +18,11 @@ public interface IVlcLibrary
     /// <summary>A new libVLC instance from the options; zero on failure; throws like <see cref="GetVersion"/>.</summary>
     IntPtr New(IReadOnlyList<string> options);
 
+    /// <summary>libvlc_log_set: the instance's messages go to a native callback with its data; nothing where the library lacks it.</summary>
+    void SetLog(IntPtr instance, IntPtr callback, IntPtr data)
+    {
+    }
+
     /// <summary>libvlc_release.</summary>
     void Release(IntPtr instance);
 

@@ -46,6 +46,8 @@ internal static unsafe class LibVlc
     public static delegate* unmanaged[Cdecl]<IntPtr*, uint, void> MediaTracksRelease;
     public static delegate* unmanaged[Cdecl]<byte*> GetVersion;
     public static delegate* unmanaged[Cdecl]<IntPtr, void> Release;
+    /// <summary>libvlc_log_set; null when the library lacks it (its messages then go to standard error).</summary>
+    public static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, void> LogSet;
 
     /// <summary>Why binding failed: the library or a function is missing; none while bound or not tried.</summary>
     public static string? BindProblem { get; private set; }
@@ -90,6 +92,7 @@ internal static unsafe class LibVlc
             instance = NewInstance("--quiet", "--no-xlib", "--no-video-title-show", "--no-stats", "--no-snapshot-preview");
             if (instance == IntPtr.Zero) instance = NewInstance();
             if (instance == IntPtr.Zero) Log.Warning("Video: libVLC would not start");
+            else SetLog(instance, VlcLog.Callback, VlcLog.SharedData);
         }
     }
 
@@ -132,6 +135,7 @@ internal static unsafe class LibVlc
             MediaTracksRelease = (delegate* unmanaged[Cdecl]<IntPtr*, uint, void>)F("libvlc_media_tracks_release");
             GetVersion = (delegate* unmanaged[Cdecl]<byte*>)F("libvlc_get_version");
             Release = (delegate* unmanaged[Cdecl]<IntPtr, void>)F("libvlc_release");
+            LogSet = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr, void>)NativeLibraries.GetFunction(library, "libvlc_log_set");
             bound = true;
         }
         catch (EntryPointNotFoundException e)
@@ -139,6 +143,12 @@ internal static unsafe class LibVlc
             BindProblem = e.Message;
             Log.Warning("Video: libVLC lacks " + e.Message);
         }
+    }
+
+    /// <summary>Sends an instance's messages to a log callback instead of standard error, when the library can.</summary>
+    public static void SetLog(IntPtr instance, IntPtr callback, IntPtr data)
+    {
+        if (LogSet != null && instance != IntPtr.Zero) LogSet(instance, callback, data);
     }
 
     /// <summary>

@@ -20,6 +20,8 @@ internal sealed unsafe class NativeVlcLibrary : IVlcLibrary
         return LibVlc.NewInstance(options);
     }
 
+    public void SetLog(IntPtr instance, IntPtr callback, IntPtr data) => LibVlc.SetLog(instance, callback, data);
+
     public void Release(IntPtr instance) => LibVlc.Release(instance);
 
     public IntPtr MediaNewPath(IntPtr instance, string path)

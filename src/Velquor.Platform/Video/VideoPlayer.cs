@@ -172,7 +172,7 @@ public sealed class VideoPlayer : Behaviour
         }
         if (session.Ended && !restarting)
         {
-            if (session.FrameVersion == 0) RaiseError("no video frames in " + url);
+            if (session.FrameVersion == 0) RaiseError(session.WithLibVlcErrors("no video frames in " + url));
             else if (IsLooping)
             {
                 // Looping switched on after opening: libVLC does not repeat by itself then.

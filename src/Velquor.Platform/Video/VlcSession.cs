@@ -53,6 +53,9 @@ public sealed unsafe class VlcSession : IDisposable
     private int volume;
     private long timeMs;
     private long lengthMs;
+    // libVLC's error lines: an own instance logs into this session's log; on the shared one, the lines
+    // after the session opened are its.
+    private long sharedLogFrom;
 
     private VlcSession(VlcSessionSettings settings)
     {
@@ -77,8 +80,30 @@ public sealed unsafe class VlcSession : IDisposable
     /// <summary>Frame height in pixels as agreed with libVLC.</summary>
     public int FrameHeight => Volatile.Read(ref height);
 
-    /// <summary>What went wrong, once libVLC reported an error or the media could not be opened.</summary>
-    public string? Error => error;
+    /// <summary>
+    /// What went wrong, once libVLC reported an error or the media could not be opened, with the last few
+    /// error lines of libVLC's own log.
+    /// </summary>
+    public string? Error
+    {
+        get
+        {
+            return error is { } failure ? WithLibVlcErrors(failure) : null;
+        }
+    }
+
+    /// <summary>A failure's message followed by the error lines libVLC logged for this session, if any.</summary>
+    public string WithLibVlcErrors(string message)
+    {
+        var said = LibVlcErrors;
+        return said.Count == 0 ? message : message + " (libVLC: " + string.Join("; ", said) + ")";
+    }
+
+    /// <summary>The last few error lines libVLC logged for this session, oldest first; they are shown only with a failure.</summary>
+    public IReadOnlyList<string> LibVlcErrors => settings.InstanceOptions is not null ? OwnLog.Since(0) : VlcLog.Shared.Since(sharedLogFrom);
+
+    /// <summary>The log of the session's own instance.</summary>
+    internal VlcLog OwnLog { get; } = new();
 
     /// <summary>A media played once reached its end.</summary>
     public bool Ended => ended;
@@ -332,12 +357,15 @@ public sealed unsafe class VlcSession : IDisposable
         attempted = true;
         var source = settings.Source;
         var own = settings.InstanceOptions is not null;
+        sharedLogFrom = VlcLog.Shared.Count;
         instance = own ? library.New(settings.InstanceOptions!) : library.SharedInstance();
         if (instance == IntPtr.Zero)
         {
             Fail("libVLC is not available");
             return false;
         }
+        // The session's handle stays valid until its instance is released, so libVLC may log into it until then.
+        if (own) library.SetLog(instance, VlcLog.Callback, GCHandle.ToIntPtr(self));
         var made = settings.IsLocation ? library.MediaNewLocation(instance, source) : library.MediaNewPath(instance, source);
         if (made == IntPtr.Zero)
         {

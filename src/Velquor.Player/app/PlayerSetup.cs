@@ -82,6 +82,9 @@ public sealed class PlayerSetup
     public GameUIPresenter Presenter { get; }
     public Engine Engine { get; }
 
+    /// <summary>The backlog of the story being played, once <see cref="StartBacklog"/> made it.</summary>
+    public TextFileBuffer? Backlog { get; private set; }
+
     /// <summary>
     /// Builds the player with the controller behind the in-story screen and the content module. The
     /// drama's files come from the current resource provider, and the screen's texts from the installed
@@ -117,6 +120,20 @@ public sealed class PlayerSetup
             Scene2D.SetNodeDescriptions(scene.descriptions, () => DramaLoader.LoadChapter(entry.path, chapter =>
                 onLoaded(chapter, chapter == null ? $"chapter \"{entry.id}\" did not load" : null)));
         });
+    }
+
+    /// <summary>
+    /// Starts the backlog of a story that starts playing: a new buffer, wrapping its lines when the screen
+    /// shows the Japanese text box, registered as the engine's last module in place of the earlier one,
+    /// and bound to its user file (none: kept in memory only), whose lines it reads.
+    /// </summary>
+    public TextFileBuffer StartBacklog(string? file)
+    {
+        var backlog = new TextFileBuffer { wrap = Presenter.IsTextVisible() };
+        Engine.RegisterModule(backlog, replace: true, position: 1);
+        backlog.Load(file);
+        Backlog = backlog;
+        return backlog;
     }
 
     private static Camera OffscreenCamera(string name, Camera like)

@@ -12,6 +12,11 @@ internal sealed unsafe class FakeVlcLibrary : IVlcLibrary
     /// <summary>The picture's own size the media's track tells, or none.</summary>
     public (uint Width, uint Height)? picture;
     public IntPtr askedMedia;
+    /// <summary>What play answers (0: started).</summary>
+    public int playResult;
+    /// <summary>Lines libVLC logs while it starts playing: its level and a printf format with nothing to fill in.</summary>
+    public (int Level, string Format)[] logOnPlay = [];
+    private IntPtr logCallback, logData;
 
     /// <summary>The calls so far, in order (libVLC's own calls come from the session's worker too).</summary>
     public List<string> Calls
@@ -66,8 +71,19 @@ internal sealed unsafe class FakeVlcLibrary : IVlcLibrary
     public int Play(IntPtr player)
     {
         Record("play");
-        return 0;
+        // An argument list that holds nothing: the formats have nothing to fill in.
+        var arguments = stackalloc long[4];
+        foreach (var (level, text) in logOnPlay)
+        {
+            if (logCallback == IntPtr.Zero) break;
+            var format = System.Text.Encoding.UTF8.GetBytes(text + "\0");
+            fixed (byte* f = format)
+                ((delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, byte*, IntPtr, void>)logCallback)(logData, level, IntPtr.Zero, f, (IntPtr)arguments);
+        }
+        return playResult;
     }
+
+    public void SetLog(IntPtr instance, IntPtr callback, IntPtr data) => (logCallback, logData) = (callback, data);
 
     public void SetPause(IntPtr player, bool pause) => Record(pause ? "pause" : "resume");
     public void Stop(IntPtr player) => Record("stop");

@@ -198,6 +198,8 @@ public sealed class VideoPlayerTests : IDisposable
 
             Assert.Single(errors);
             Assert.False(player.IsPrepared);
+            // With libVLC's own account of it, which it would otherwise print on standard error.
+            Assert.Contains("(libVLC: ", errors[0]);
         }
         finally
         {

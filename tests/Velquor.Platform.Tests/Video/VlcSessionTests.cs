@@ -145,6 +145,31 @@ public sealed class VlcSessionTests : IDisposable
     }
 
     [Fact]
+    public void LibVlcs_error_lines_are_kept_quietly_and_told_only_with_a_failure()
+    {
+        VlcSession Open()
+        {
+            var session = VlcSession.Open(new VlcSessionSettings { Source = "clip.mp4", Library = vlc, InstanceOptions = ["--own"] });
+            sessions.Add(session);
+            Settle(session);
+            return session;
+        }
+        using var log = Velquor.Platform.Core.Log.Capture();
+        vlc.logOnPlay = [(0, "looking for vout display"), (4, "Failed to create video converter"), (3, "picture is too late")];
+        var playing = Open();
+        Assert.Null(playing.Error);
+        Assert.Equal(["Failed to create video converter"], playing.LibVlcErrors);
+        Assert.Empty(log.Entries);
+
+        // The C library formats each line; only the last few are kept.
+        vlc.playResult = -1;
+        vlc.logOnPlay = [.. Enumerable.Range(1, 7).Select(i => (4, $"video output {i} failed: 100%% gone"))];
+        var failing = Open();
+        Assert.Equal("cannot play clip.mp4 (libVLC: " + string.Join("; ", Enumerable.Range(3, 5).Select(i => $"video output {i} failed: 100% gone")) + ")", failing.Error);
+        Assert.Equal(["Failed to create video converter"], playing.LibVlcErrors);
+    }
+
+    [Fact]
     public void The_callbacks_stay_callable_while_open_even_when_nothing_else_holds_the_session()
     {
         var weak = CreateAndForget();

@@ -13,7 +13,7 @@ public sealed class PreviewOptionsTests : IDisposable
     [Fact]
     public void A_scripted_run_is_read_from_its_options()
     {
-        var o = PreviewOptions.Parse(["drama", "--step", "0.05", "--frames", "90", "--tap-at", "3, 7", "--tap-every", "12", "--pick", "2,0", "--screenshot-at", "30,60", "--screenshots", "shots"], out var error);
+        var o = PreviewOptions.Parse(["drama", "--step", "0.05", "--frames", "90", "--tap-at", "3, 7", "--tap-every", "12", "--pick", "2,0", "--screenshot-at", "30,60", "--screenshots", "shots", "--size", "1280x720"], out var error);
         Assert.Null(error);
         Assert.Equal("drama", o!.Folder);
         Assert.Equal(0.05f, o.Step);
@@ -23,6 +23,8 @@ public sealed class PreviewOptionsTests : IDisposable
         Assert.Equal([2, 0], o.Picks);
         Assert.Equal([30, 60], o.ScreenshotFrames);
         Assert.Equal("shots", o.ScreenshotFolder);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Equal((720, 1280), (PreviewOptions.Parse(["drama"], out _)!.Width, PreviewOptions.Parse(["drama"], out _)!.Height));
     }
 
     [Theory]
@@ -34,6 +36,9 @@ public sealed class PreviewOptionsTests : IDisposable
     [InlineData(new[] { "a", "--tap-every", "1" }, "bad value \"1\" for --tap-every")]
     [InlineData(new[] { "a", "--tap-at", "5,x" }, "bad value \"5,x\" for --tap-at")]
     [InlineData(new[] { "a", "--pick", "-1" }, "bad value \"-1\" for --pick")]
+    [InlineData(new[] { "a", "--size", "1280" }, "bad value \"1280\" for --size")]
+    [InlineData(new[] { "a", "--size", "1280x0" }, "bad value \"1280x0\" for --size")]
+    [InlineData(new[] { "a", "--size", "-1280x720" }, "bad value \"-1280x720\" for --size")]
     [InlineData(new[] { "a", "--frames" }, "--frames needs a value")]
     [InlineData(new[] { "a", "--speed", "2" }, "unknown option \"--speed\"")]
     public void Bad_options_are_refused_with_the_reason(string[] args, string reason)

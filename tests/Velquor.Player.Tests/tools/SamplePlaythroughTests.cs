@@ -83,6 +83,72 @@ public sealed class SamplePlaythroughTests(SceneWindowFixture window)
     }
 
     [Fact]
+    public void A_chapter_ends_on_its_menu_whose_continue_goes_on_and_the_drama_on_its_end_menu()
+    {
+        using var play = new SamplePlaythrough(12, 2, 0);
+        var modal = play.Player.Screen._modal!;
+        var chapterEnd = modal._chapterEnd!;
+        var gameEnd = modal._gameEnd!;
+
+        Assert.True(play.StepUntil(() => chapterEnd.GameObject.ActiveInHierarchy));
+        Assert.Equal(ChapterOne.Id, play.Stage.CurrentChapter!.id);
+        // The first chapter of its episode restarts for free.
+        Assert.True(chapterEnd._restartFree!.GameObject.ActiveSelf);
+        var lastLine = play.Moments[^1];
+        // The scripted taps take the continue button.
+        Assert.True(play.StepUntil(() => play.Stage.CurrentChapter!.id == ChapterTwo.Id));
+        Assert.False(modal.IsOpen());
+        Assert.Same(lastLine, play.Moments[^1]);
+
+        Assert.True(play.PlayToTheEnd());
+        Assert.True(gameEnd.GameObject.ActiveInHierarchy);
+        // The drama's last episode: no season to go on to.
+        Assert.False(gameEnd._selectSeason!.GameObject.ActiveSelf);
+        for (var i = 0; i < 60; i++) play.StepFrame();
+        Assert.True(gameEnd.GameObject.ActiveInHierarchy);
+
+        gameEnd.OnRestartChapter();
+        Assert.True(play.StepUntil(() => play.Moments.Count(m => m.Text == "The next morning, back in the park.") == 2));
+        Assert.False(modal.IsOpen());
+        Assert.Equal(ChapterTwo.Id, play.Stage.CurrentChapter!.id);
+        Assert.True(play.PlayToTheEnd());
+        Assert.Equal(3, play.Stage.Controller.ChapterEnds.Count);
+    }
+
+    [Fact]
+    public void A_jump_plays_the_chapter_it_names_and_a_jump_to_none_stops_the_preview()
+    {
+        using var play = new SamplePlaythrough(12, 2, 0);
+        Assert.True(play.StepUntil(() => play.Moments.Count > 0));
+
+        play.Stage.Controller.OnJumpToChapter("jump", ChapterTwo.Id);
+        Assert.True(play.StepUntil(() => play.Seen("The next morning, back in the park.") != null));
+        Assert.Equal(ChapterTwo.Id, play.Stage.CurrentChapter!.id);
+        Assert.Empty(play.Stage.Controller.ChapterEnds);
+
+        play.Stage.Controller.OnJumpToChapter("jump", "chapter9");
+        Assert.True(play.StepUntil(() => play.Stage.Finished, 10));
+        Assert.Contains("\"chapter9\"", play.Stage.Error);
+    }
+
+    [Fact]
+    public void The_log_button_opens_the_backlog_on_the_lines_read_so_far()
+    {
+        using var play = new SamplePlaythrough(12, 2, 0);
+        Assert.True(play.StepUntil(() => play.Seen("Only the whole morning, Ben.") != null));
+        var backlog = play.Player.Screen._backlog!;
+
+        play.Player.Screen.OnBacklogBtn();
+        play.StepFrame();
+
+        Assert.True(backlog.GameObject.ActiveSelf);
+        var text = backlog._scrollView!.sourceText!;
+        Assert.StartsWith("Ava: Hello, Alex! Welcome to the sample drama.\n", text);
+        Assert.Contains("Someone knocks at the door, twice, in a hurry.\n", text);
+        Assert.EndsWith("Ava: Only the whole morning, Ben.\n", text);
+    }
+
+    [Fact]
     public void Every_command_of_every_state_lands_on_the_timeline()
     {
         // The timeline drops an entry timed before the stretch it would join, so a command placed too

@@ -28,6 +28,7 @@ public sealed class VlcVideoPlayer : VideoPlayerBackend
     private Texture2D? texture;
     private VlcSession? session;
     private float volume = 1f;
+    private bool failureLogged;
 
     /// <summary>Frame width in pixels as agreed with libVLC.</summary>
     public int FrameWidth => session?.FrameWidth ?? 0;
@@ -105,6 +106,7 @@ public sealed class VlcVideoPlayer : VideoPlayerBackend
         }
         if (session == null)
             return false;
+        failureLogged = false;
         // Playing decodes the first frame, which holds the player until the facade asks for playback.
         session.Start();
         return true;
@@ -134,7 +136,17 @@ public sealed class VlcVideoPlayer : VideoPlayerBackend
             session.Stop();
     }
 
-    public void Update() => session?.UpdateTexture(ref texture, "VlcVideoPlayer");
+    public void Update()
+    {
+        if (session == null) return;
+        session.UpdateTexture(ref texture, "VlcVideoPlayer");
+        // The facade goes on waiting for a video that failed: the log says why, in libVLC's words too.
+        if (!failureLogged && session.Error is { } failure)
+        {
+            failureLogged = true;
+            Log.Warning("NativeVideoPlayer_VLC: " + failure);
+        }
+    }
 
     public void Release()
     {

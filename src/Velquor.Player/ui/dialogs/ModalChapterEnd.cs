@@ -28,13 +28,18 @@ public sealed class ModalChapterEnd : ModalDialog
 
     public void OnDramaList() => dramaListAction?.Invoke();
 
-    protected override void Start()
+    protected override void BindLabels()
     {
-        MatchOpen();
         I18nTextBinding.Register(_message);
         LocalizeButton(_restartFree);
         LocalizeButton(_restartTicket);
         LocalizeButton(_continue);
         LocalizeButton(_dramaList);
+    }
+
+    protected override void Start()
+    {
+        MatchOpen();
+        BindLabelsOnce();
     }
 }

@@ -20,10 +20,15 @@ public sealed class ModalConfirm : ModalDialog
     /// <summary>No button.</summary>
     public void OnCancel() => callback?.Invoke(false);
 
-    protected override void Start()
+    protected override void BindLabels()
     {
         I18nTextBinding.Register(_confirmText);
         I18nTextBinding.Register(_cancelText);
+    }
+
+    protected override void Start()
+    {
+        BindLabelsOnce();
         MatchOpen();
     }
 }

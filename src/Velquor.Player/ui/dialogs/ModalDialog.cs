@@ -10,6 +10,28 @@ public abstract class ModalDialog : Behaviour
     /// <summary>Set by the request's show, cleared by its hide.</summary>
     public bool isOpen;
 
+    private bool labelsBound;
+
+    /// <summary>Registers the dialog's fixed labels for localisation; runs once, when the dialog starts or first opens.</summary>
+    protected virtual void BindLabels()
+    {
+    }
+
+    /// <summary>Runs <see cref="BindLabels"/> unless it has run.</summary>
+    protected void BindLabelsOnce()
+    {
+        if (labelsBound) return;
+        labelsBound = true;
+        BindLabels();
+    }
+
+    // A dialog opened during a frame starts only on the next one, after this one is drawn: binding its
+    // labels as it opens keeps their keys from showing for a frame.
+    protected override void OnEnable()
+    {
+        if (isOpen) BindLabelsOnce();
+    }
+
     /// <summary>Localises the label of a button (its child "Text").</summary>
     public static void LocalizeButton(Button? button)
     {

@@ -24,13 +24,18 @@ public sealed class ModalGameEnd : ModalDialog
 
     public void OnDramaList() => dramaListAction?.Invoke();
 
-    protected override void Start()
+    protected override void BindLabels()
     {
-        MatchOpen();
         I18nTextBinding.Register(_message);
         LocalizeButton(_restartChapter);
         LocalizeButton(_restartEpisode);
         LocalizeButton(_selectSeason);
         LocalizeButton(_dramaList);
+    }
+
+    protected override void Start()
+    {
+        MatchOpen();
+        BindLabelsOnce();
     }
 }

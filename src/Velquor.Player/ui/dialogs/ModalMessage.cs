@@ -16,9 +16,11 @@ public sealed class ModalMessage : ModalDialog
     /// <summary>OK button.</summary>
     public void OnOK() => callback?.Invoke();
 
+    protected override void BindLabels() => I18nTextBinding.Register(_buttonText);
+
     protected override void Start()
     {
-        I18nTextBinding.Register(_buttonText);
+        BindLabelsOnce();
         if (GameObject.ActiveSelf != isOpen) MatchOpen();
     }
 }

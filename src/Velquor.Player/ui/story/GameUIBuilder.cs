@@ -21,6 +21,21 @@ public static class GameUIBuilder
     private static readonly Color PremiumColor = new(0.42f, 0.27f, 0.52f, 1f);
     private static readonly Color Gold = new(0.98f, 0.80f, 0.30f, 1f);
 
+    /// <summary>
+    /// Sizes of the text box, its name plate and buttons, and the choices for one screen shape, in canvas
+    /// units. A landscape canvas is little more than half as tall as a portrait one: its box is lower and
+    /// narrower, so the characters above it stay in view, and the choices sit between the box's buttons
+    /// and the top of the screen.
+    /// </summary>
+    private sealed record Shape(
+        float BoxSide, float BoxBottom, float BoxHeight, RectPadding TextPadding,
+        float PlateHeight, float PlateGap, Vector2 ButtonSize, float ButtonGap,
+        float ChoicesY, float ChoiceHeight, float ChoiceSpacing);
+
+    private static readonly Shape Portrait = new(24, 24, 260, new RectPadding(36, 36, 32, 40), 56, 8, new Vector2(112, 56), 12, 120, 96, 20);
+
+    private static readonly Shape Landscape = new(160, 12, 156, new RectPadding(32, 32, 20, 22), 48, 8, new Vector2(96, 48), 10, 110, 72, 14);
+
     /// <summary>Makes the screen under a parent (or as a root object) and returns its view.</summary>
     public static GameUIView Build(Transform? parent = null)
     {
@@ -52,11 +67,69 @@ public static class GameUIBuilder
         view._canvas = canvas;
         view.LayoutForTarget((int)view.portraitReference.X, (int)view.portraitReference.Y);
 
-        view._questions = BuildQuestions(canvasRect);
+        var shape = Portrait;
+        view._questions = BuildQuestions(canvasRect, () => shape);
         view._textBox = BuildTextBox(canvasRect, view);
         view._backlog = BuildBacklog(canvasRect);
         view._modal = BuildModal(canvasRect);
+        Arrange(view, shape);
+        view.onShapeChanged = landscape =>
+        {
+            shape = landscape ? Landscape : Portrait;
+            Arrange(view, shape);
+        };
         return view;
+    }
+
+    // Places the parts that differ between the shapes; the children keep their names and anchors.
+    private static void Arrange(GameUIView view, Shape shape)
+    {
+        if (view._textBox is { } ui && ui.Transform is RectTransform box)
+        {
+            box.OffsetMin = new Vector2(shape.BoxSide, shape.BoxBottom);
+            box.OffsetMax = new Vector2(-shape.BoxSide, shape.BoxBottom + shape.BoxHeight);
+            var pad = shape.TextPadding;
+            foreach (var text in new[] { ui._text, ui._textJp })
+            {
+                if (text?.Transform is not RectTransform rect) continue;
+                rect.OffsetMin = new Vector2(pad.Left, pad.Bottom);
+                rect.OffsetMax = new Vector2(-pad.Right, -pad.Top);
+            }
+            if (ui._speakerBox is { } plate)
+            {
+                plate.OffsetMin = new Vector2(20, shape.PlateGap);
+                plate.OffsetMax = new Vector2(0, shape.PlateGap + shape.PlateHeight);
+            }
+            // From the right edge: AUTO, then LOG, then the square close button.
+            var x = -20f;
+            foreach (var name in new[] { "AutoOffBtn", "AutoOnBtn", "BacklogBtn", "CloseBtn" })
+            {
+                if (box.GameObject.FindChild(name) is not RectTransform button) continue;
+                var size = name == "CloseBtn" ? new Vector2(shape.ButtonSize.Y, shape.ButtonSize.Y) : shape.ButtonSize;
+                button.SizeDelta = size;
+                button.AnchoredPosition = new Vector2(x, shape.PlateGap);
+                if (name != "AutoOffBtn") x -= size.X + shape.ButtonGap;
+            }
+        }
+        if (view._questions is { } questions)
+        {
+            if (questions._content is RectTransform content)
+            {
+                content.AnchoredPosition = new Vector2(0, shape.ChoicesY);
+                if (content.GameObject.GetComponent<VerticalLayoutGroup>() is { } layout) layout.Spacing = shape.ChoiceSpacing;
+            }
+            foreach (var choice in questions.choices) SizeChoice(choice, shape.ChoiceHeight);
+        }
+    }
+
+    private static void SizeChoice(QuestionChoiceUI choice, float height)
+    {
+        if (choice.Transform is RectTransform rect) rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
+        if (choice.GameObject.GetComponent<LayoutElement>() is { } element)
+        {
+            element.MinHeight = height;
+            element.PreferredHeight = height;
+        }
     }
 
     private static GameTextUI BuildTextBox(RectTransform canvas, GameUIView view)
@@ -135,7 +208,7 @@ public static class GameUIBuilder
         return ui;
     }
 
-    private static QuestionUI BuildQuestions(RectTransform canvas)
+    private static QuestionUI BuildQuestions(RectTransform canvas, Func<Shape> shape)
     {
         var list = Fill("Questions", canvas);
         var ui = list.GameObject.AddComponent<QuestionUI>();
@@ -151,13 +224,13 @@ public static class GameUIBuilder
 
         var prototypes = Rect("prototype root", list);
         prototypes.GameObject.SetActive(false);
-        ui._choicePrefab = MakeChoice(prototypes, premium: false);
-        ui._premiumChoicePrefab = MakeChoice(prototypes, premium: true);
+        ui._choicePrefab = MakeChoice(prototypes, premium: false, shape);
+        ui._premiumChoicePrefab = MakeChoice(prototypes, premium: true, shape);
         list.GameObject.SetActive(false);
         return ui;
     }
 
-    private static QuestionChoiceUI MakeChoice(Transform parent, bool premium)
+    private static QuestionChoiceUI MakeChoice(Transform parent, bool premium, Func<Shape> shape)
     {
         var rect = Rect(premium ? "PremiumChoice" : "Choice", parent);
         rect.SizeDelta = new Vector2(640, 96);
@@ -181,7 +254,8 @@ public static class GameUIBuilder
             choice._priceText = Label(Fill("Price", badge, 46, 12, 4, 4), "", 28, TextAnchor.MiddleCenter, new Color(0.16f, 0.10f, 0.02f, 1f));
             choice._priceText.FontStyle = Velquor.Platform.Text.FontStyle.Bold;
         }
-        choice.maker = p => MakeChoice(p, premium);
+        choice.maker = p => MakeChoice(p, premium, shape);
+        SizeChoice(choice, shape().ChoiceHeight);
         return choice;
     }
 

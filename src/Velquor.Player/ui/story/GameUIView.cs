@@ -27,11 +27,17 @@ public sealed class GameUIView : Behaviour
     public Canvas? _canvas;
     public Action<bool>? onBacklogVisible;
 
+    /// <summary>Called with true when the screen is laid out for a landscape shape after a portrait one, false for the way back.</summary>
+    public Action<bool>? onShapeChanged;
+
     /// <summary>Design sizes for portrait and landscape screens; the one matching the screen's shape is used.</summary>
     public Vector2 portraitReference = new(720, 1280);
     public Vector2 landscapeReference = new(1280, 720);
 
-    private (int W, int H) laidOutFor;
+    // The screen size last laid out for; a texture drawn into keeps its own layout until this changes.
+    private (int W, int H) screenLaidOutFor;
+    // The screen is built for a portrait shape.
+    private bool landscapeArranged;
 
     protected override void Awake() => instance = this;
 
@@ -118,15 +124,19 @@ public sealed class GameUIView : Behaviour
     protected override void LateUpdate()
     {
         var size = (Screen.Width, Screen.Height);
-        if (size == laidOutFor || size.Width <= 0 || size.Height <= 0) return;
+        if (size == screenLaidOutFor || size.Width <= 0 || size.Height <= 0) return;
+        screenLaidOutFor = size;
         LayoutForShape(size.Width, size.Height);
     }
 
     private void LayoutForShape(int width, int height)
     {
-        laidOutFor = (width, height);
+        var landscape = width > height;
         if (_canvas?.GameObject.GetComponent<CanvasScaler>() is { } scaler)
-            scaler.ReferenceResolution = width > height ? landscapeReference : portraitReference;
+            scaler.ReferenceResolution = landscape ? landscapeReference : portraitReference;
         LayoutForTarget(width, height);
+        if (landscape == landscapeArranged) return;
+        landscapeArranged = landscape;
+        onShapeChanged?.Invoke(landscape);
     }
 }

@@ -109,10 +109,13 @@ internal sealed unsafe class FakeVlc : IVlcLibrary
 
     public void MediaPlayerRelease(IntPtr mediaPlayer) => Record("player release");
 
+    /// <summary>What play answers (0: started).</summary>
+    public int playResult;
+
     public int Play(IntPtr mediaPlayer)
     {
         Record("play");
-        return 0;
+        return playResult;
     }
 
     public void SetPause(IntPtr mediaPlayer, bool pause) => Record(pause ? "pause" : "resume");

@@ -107,6 +107,20 @@ public sealed class VlcVideoPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_video_that_fails_to_play_is_logged_once()
+    {
+        fake.playResult = -1;
+        using var log = Log.Capture();
+        var player = new VlcVideoPlayer();
+        Assert.True(player.LoadLocal("clip.mp4", false));
+        Settle(player);
+        player.Update();
+        player.Update();
+        Assert.Equal(["NativeVideoPlayer_VLC: cannot play clip.mp4"], log.Messages(LogLevel.Warning));
+        player.Release();
+    }
+
+    [Fact]
     public void Release_frees_the_media_player_and_instance_first_then_the_buffer_and_texture()
     {
         var player = new VlcVideoPlayer();

@@ -147,15 +147,22 @@ public sealed class ModalStackTests : StoryScreenTest
     }
 
     [Fact]
-    public void Dialog_labels_are_localised_when_the_dialogs_start()
+    public void Dialog_labels_are_localised_as_the_dialogs_open_before_a_frame_is_drawn()
     {
-        I18nTextBinding.SetI18N(new Dictionary<string, string?> { ["BUTTON_OK"] = "OK", ["BUTTON_CANCEL"] = "Cancel", ["RESTART_CHAPTER"] = "Restart chapter" });
+        I18nTextBinding.SetI18N(new Dictionary<string, string?> { ["BUTTON_OK"] = "OK", ["BUTTON_CANCEL"] = "Cancel", ["RESTART_CHAPTER"] = "Restart chapter", ["GAME_END_MESSAGE"] = "The end" });
+        static string Label(Velquor.Platform.UI.Button button) => button.GameObject.FindChild("Text")!.GameObject.GetComponent<Velquor.Platform.UI.Text>()!.Value;
+
+        presenter.ShowMessage("T", "x", () => { });
+        Assert.Equal("OK", Message._buttonText!.Value);
         presenter.ShowYesNoModal("T", "x", () => { }, () => { });
-        Frames();
         Assert.Equal(("OK", "Cancel"), (Modal._confirm!._confirmText!.Value, Modal._confirm._cancelText!.Value));
         presenter.ShowChapterEnd(true, null, null, null);
+        Assert.Equal("Restart chapter", Label(Modal._chapterEnd!._restartFree!));
+        presenter.ShowGameEnd(null, null, null, null);
+        Assert.Equal(("The end", "Restart chapter"), (Modal._gameEnd!._message!.Value, Label(Modal._gameEnd._restartChapter!)));
+
+        // Started afterwards, the dialogs do not register their labels a second time.
         Frames();
-        var label = Modal._chapterEnd!._restartFree!.GameObject.FindChild("Text")!.GameObject.GetComponent<Velquor.Platform.UI.Text>()!;
-        Assert.Equal("Restart chapter", label.Value);
+        Assert.Equal(13, I18nTextBinding.Registrations.Count);
     }
 }

@@ -93,15 +93,25 @@ public sealed class ScreenDrawingTests(SceneWindowFixture window)
     public void The_text_box_in_landscape_matches_its_reference()
         => window.Run(() => Scene(1280, 720, (p, _) => SpeakerLine(p), "story-textbox-landscape"));
 
+    private static void Choices(GameUIPresenter p, FakeGameUIHandler h)
+    {
+        h.Prices["lamp"] = 30;
+        p.AddQuestion("Follow her into the lighthouse", null, () => { });
+        p.AddQuestion("Wait outside in the rain", null, () => { });
+        p.AddQuestion("Climb up to the lamp room", "lamp", () => { });
+    }
+
     [Fact]
     public void The_choice_list_with_a_premium_choice_matches_its_reference()
-        => window.Run(() => Scene(720, 1280, (p, h) =>
+        => window.Run(() => Scene(720, 1280, Choices, "story-choices"));
+
+    [Fact]
+    public void The_choice_list_over_the_text_box_in_landscape_matches_its_reference()
+        => window.Run(() => Scene(1280, 720, (p, h) =>
         {
-            h.Prices["lamp"] = 30;
-            p.AddQuestion("Follow her into the lighthouse", null, () => { });
-            p.AddQuestion("Wait outside in the rain", null, () => { });
-            p.AddQuestion("Climb up to the lamp room", "lamp", () => { });
-        }, "story-choices"));
+            SpeakerLine(p);
+            Choices(p, h);
+        }, "story-choices-landscape"));
 
     [Fact]
     public void A_yes_no_dialog_matches_its_reference()
