@@ -76,7 +76,7 @@ public sealed class AudioDownloadTests : IDisposable
     public void The_query_of_an_address_is_neither_logged_nor_part_of_the_clips_name()
     {
         var path = Path.Combine(folder, "tone.wav");
-        File.WriteAllBytes(path, TestAudio.Wav(TestAudio.Sine(800, 1, 8000, 440, 0.5f), 1, 8000));
+        File.WriteAllBytes(path, AudioFiles.Wav(Tones.Sine(800, 1, 8000, 440, 0.5f), 1, 8000));
         using var capture = Log.Capture();
 
         var (_, failed) = Download("http://127.0.0.1:1/voice/a.mp3?token=T0K3N&sig=S1G", AudioType.MPEG);
