@@ -1,14 +1,16 @@
 namespace Velquor.Player.Media.Particles;
 
 /// <summary>
-/// The live particles of one effect in emission order (also the draw order), with a pool of dead ones
-/// so a steady effect allocates nothing per step.
+/// The live particles of one effect in emission order (also the draw order), held by value in one
+/// growable array so a step reads and writes them in memory order. Dead particles are squeezed out in
+/// one pass that keeps the order; the array never shrinks, and the children lists of dead particles
+/// are reused, so a steady effect allocates nothing per step.
 /// </summary>
 public sealed class ParticleList
 {
     private Particle[] items = new Particle[64];
     private int count;
-    private readonly Stack<Particle> pool = new();
+    private readonly Stack<List<ParticleEffectBase>> childLists = new();
     private readonly Dictionary<BundleData.Emitter, int> perEmitter = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The effect whose limits apply; none for a list used on its own.</summary>
@@ -17,10 +19,18 @@ public sealed class ParticleList
     /// <summary>Number of live particles.</summary>
     public int Count => count;
 
-    public Particle this[int index] => (uint)index < (uint)count ? items[index] : throw new ArgumentOutOfRangeException(nameof(index));
+    /// <summary>The particle itself, valid until the list changes.</summary>
+    public ref Particle this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index));
+            return ref items[index];
+        }
+    }
 
-    /// <summary>The live particles, valid until the list changes.</summary>
-    public ReadOnlySpan<Particle> AsSpan() => items.AsSpan(0, count);
+    /// <summary>The live particles themselves, valid until the list changes.</summary>
+    public Span<Particle> AsSpan() => items.AsSpan(0, count);
 
     /// <summary>Live particles made by that emitter record.</summary>
     public int CountOf(BundleData.Emitter emitter) => perEmitter.GetValueOrDefault(emitter);
@@ -39,39 +49,52 @@ public sealed class ParticleList
         return Math.Max(room, 0);
     }
 
-    /// <summary>A new particle of that emitter, taken from the pool when one is free; not yet in the list.</summary>
+    /// <summary>
+    /// A new particle of that emitter, not yet in the list; one that carries children gets an empty list
+    /// for them left by a dead particle, when there is one.
+    /// </summary>
     public Particle Create(BundleData.Emitter emitter, BundleData.Settings settings, ParticleFrameSource frameSource)
     {
-        if (pool.TryPop(out var particle))
-        {
-            particle.Reset(emitter, settings, frameSource);
-            return particle;
-        }
-        return new Particle(emitter, settings, frameSource);
+        var particle = new Particle(emitter, settings, frameSource);
+        if (settings.useChilds && settings.childs is { Length: > 0 } && childLists.TryPop(out var list))
+            particle.children = list;
+        return particle;
     }
 
-    /// <summary>Appends a particle at the end of the draw order.</summary>
-    public void Add(Particle particle)
+    /// <summary>Appends a copy of the particle at the end of the draw order.</summary>
+    public void Add(in Particle particle)
     {
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
         items[count++] = particle;
         perEmitter[particle.emitter] = CountOf(particle.emitter) + 1;
     }
 
-    /// <summary>Drops every finished particle, keeping the order of the rest; the dropped ones go back to the pool.</summary>
+    /// <summary>Drops every finished particle, keeping the order of the rest.</summary>
     public void RemoveFinished()
     {
+        // Runs of live particles move down as whole blocks: one pass, each survivor copied at most once.
         var kept = 0;
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        while (i < count)
         {
-            var p = items[i];
-            if (p.finished)
+            var runStart = i;
+            while (i < count && !items[i].finished) i++;
+            var run = i - runStart;
+            if (run > 0 && kept != runStart) items.AsSpan(runStart, run).CopyTo(items.AsSpan(kept, run));
+            kept += run;
+            while (i < count && items[i].finished)
             {
-                perEmitter[p.emitter]--;
-                pool.Push(p);
+                ref var dead = ref items[i];
+                perEmitter[dead.emitter]--;
+                if (dead.children is { } children)
+                {
+                    children.Clear();
+                    childLists.Push(children);
+                }
+                i++;
             }
-            else items[kept++] = p;
         }
+        // The slots past the end drop their references (settings, sprites, eases, children).
         Array.Clear(items, kept, count - kept);
         count = kept;
     }
