@@ -2,13 +2,17 @@ namespace Velquor.Player.Media.Particles;
 
 /// <summary>
 /// The live particles of one effect in emission order (also the draw order), held by value in one
-/// growable array so a step reads and writes them in memory order. Dead particles are squeezed out in
-/// one pass that keeps the order; the array never shrinks, and the children lists of dead particles
-/// are reused, so a steady effect allocates nothing per step.
+/// growable array so a step reads and writes them in memory order. Dead particles are squeezed out
+/// keeping the order, moving whichever side of them holds fewer live ones: particles mostly die
+/// oldest first, so usually only the few old survivors move up and the live range starts later in
+/// the array. The array never shrinks, and the children lists of dead particles are reused, so a
+/// steady effect allocates nothing per step.
 /// </summary>
 public sealed class ParticleList
 {
     private Particle[] items = new Particle[64];
+    // The live particles are items[start .. start + count).
+    private int start;
     private int count;
     private readonly Stack<List<ParticleEffectBase>> childLists = new();
     private readonly Dictionary<BundleData.Emitter, int> perEmitter = new(ReferenceEqualityComparer.Instance);
@@ -25,12 +29,12 @@ public sealed class ParticleList
         get
         {
             if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index));
-            return ref items[index];
+            return ref items[start + index];
         }
     }
 
     /// <summary>The live particles themselves, valid until the list changes.</summary>
-    public Span<Particle> AsSpan() => items.AsSpan(0, count);
+    public Span<Particle> AsSpan() => items.AsSpan(start, count);
 
     /// <summary>Live particles made by that emitter record.</summary>
     public int CountOf(BundleData.Emitter emitter) => perEmitter.GetValueOrDefault(emitter);
@@ -64,38 +68,90 @@ public sealed class ParticleList
     /// <summary>Appends a copy of the particle at the end of the draw order.</summary>
     public void Add(in Particle particle)
     {
-        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-        items[count++] = particle;
+        if (start + count == items.Length) MakeRoom();
+        items[start + count++] = particle;
         perEmitter[particle.emitter] = CountOf(particle.emitter) + 1;
     }
 
     /// <summary>Drops every finished particle, keeping the order of the rest.</summary>
     public void RemoveFinished()
     {
-        // Runs of live particles move down as whole blocks: one pass, each survivor copied at most once.
-        var kept = 0;
-        var i = 0;
-        while (i < count)
+        var end = start + count;
+        var firstDead = -1;
+        var lastDead = -1;
+        var dead = 0;
+        for (var i = start; i < end; i++)
         {
-            var runStart = i;
-            while (i < count && !items[i].finished) i++;
-            var run = i - runStart;
-            if (run > 0 && kept != runStart) items.AsSpan(runStart, run).CopyTo(items.AsSpan(kept, run));
-            kept += run;
-            while (i < count && items[i].finished)
+            ref var p = ref items[i];
+            if (!p.finished) continue;
+            if (firstDead < 0) firstDead = i;
+            lastDead = i;
+            dead++;
+            perEmitter[p.emitter]--;
+            if (p.children is { } children)
             {
-                ref var dead = ref items[i];
-                perEmitter[dead.emitter]--;
-                if (dead.children is { } children)
-                {
-                    children.Clear();
-                    childLists.Push(children);
-                }
-                i++;
+                children.Clear();
+                childLists.Push(children);
             }
         }
-        // The slots past the end drop their references (settings, sprites, eases, children).
-        Array.Clear(items, kept, count - kept);
-        count = kept;
+        if (dead == 0) return;
+
+        var liveAfterFirstDead = end - firstDead - dead;
+        var liveBeforeLastDead = lastDead + 1 - start - dead;
+        if (liveAfterFirstDead <= liveBeforeLastDead)
+        {
+            // Later survivors move down over the dead, run by run; the freed slots at the end are cleared.
+            var to = firstDead;
+            var i = firstDead;
+            while (i < end)
+            {
+                while (i < end && items[i].finished) i++;
+                var runStart = i;
+                while (i < end && !items[i].finished) i++;
+                var run = i - runStart;
+                if (run > 0) items.AsSpan(runStart, run).CopyTo(items.AsSpan(to, run));
+                to += run;
+            }
+            // The freed slots drop their references (settings, sprites, eases, children).
+            Array.Clear(items, to, end - to);
+        }
+        else
+        {
+            // Earlier survivors move up over the dead, run by run from the last dead one backwards.
+            var to = lastDead + 1;
+            var i = lastDead;
+            while (i >= start)
+            {
+                while (i >= start && items[i].finished) i--;
+                var runEnd = i + 1;
+                while (i >= start && !items[i].finished) i--;
+                var run = runEnd - (i + 1);
+                to -= run;
+                if (run > 0) items.AsSpan(i + 1, run).CopyTo(items.AsSpan(to, run));
+            }
+            Array.Clear(items, start, to - start);
+            start = to;
+        }
+        count -= dead;
+    }
+
+    /// <summary>
+    /// Room for one more at the end: the live range slides to the front when at most half the array is
+    /// in use (it drifted there as old particles died), otherwise the array doubles.
+    /// </summary>
+    private void MakeRoom()
+    {
+        if (count <= items.Length / 2)
+        {
+            items.AsSpan(start, count).CopyTo(items);
+            Array.Clear(items, count, start);
+        }
+        else
+        {
+            var grown = new Particle[items.Length * 2];
+            items.AsSpan(start, count).CopyTo(grown);
+            items = grown;
+        }
+        start = 0;
     }
 }
