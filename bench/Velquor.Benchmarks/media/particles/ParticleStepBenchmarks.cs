@@ -6,21 +6,28 @@ using Velquor.Player.Media.Particles;
 namespace Velquor.Benchmarks.Media.Particles;
 
 /// <summary>
-/// One 1/30 s step of an effect holding about 10,000 live particles (born and dying all the time,
-/// with gravity, spin, tint, alpha and scale on), and the shader-uniform renderer filling its batches
-/// for them. Goal: both together under 2 ms on one core, with nothing allocated per step (dead
-/// particles are pooled). The draw count per step is printed at the end: one per 170 particles.
+/// One 1/30 s step of an effect holding about <see cref="Particles"/> live particles (born and dying
+/// all the time, with gravity, spin, tint, alpha and scale on), and the shader-uniform renderer filling
+/// its batches for them. Goals: both together under 2 ms on one core at 10,000, the time per particle
+/// about the same from 1,000 to 50,000, and nothing allocated per step. The live count and the draw
+/// count per fill are printed at the end: one draw per 170 particles.
 /// </summary>
 [MemoryDiagnoser]
 public class ParticleStepBenchmarks
 {
     private const float Step = 1f / 30f;
+    // Lives of 1.8 to 2.2 s: a burst every step lives about this many steps.
+    private const int StepsLived = 60;
 
     private ParticleEffect simulated = null!;
     private ParticleEffect drawn = null!;
     private ShaderUniformRendrer renderer = null!;
     private int draws;
     private int fills;
+
+    /// <summary>Live particles in each effect once births and deaths balance.</summary>
+    [Params(1_000, 10_000, 20_000, 50_000)]
+    public int Particles { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -29,7 +36,10 @@ public class ParticleStepBenchmarks
         SharedRandom.Seed(7);
         ParticleDrawing.MaxVertexUniformVectors = () => 0;
         ParticleDrawing.DrawMesh = (_, _, _, _, _) => draws++;
-        var bundle = new BundleData { emitters = [Emitter()] };
+        // Room for both effects, whatever the size.
+        ParticleLimits.ParticlesPerEffect = 2 * Particles;
+        ParticleLimits.ParticlesInTotal = 4 * Particles;
+        var bundle = new BundleData { emitters = [Emitter(Particles / StepsLived)] };
         var atlas = new AtlasData
         {
             frames = new Dictionary<string, AtlasData.Frame>
@@ -46,7 +56,7 @@ public class ParticleStepBenchmarks
         simulated = new ParticleEffect(1, bundle, atlas, parent.Transform, _ => new NoRenderer());
         drawn = new ParticleEffect(1, bundle, atlas, null, parent.Transform);
         renderer = (ShaderUniformRendrer)drawn.renderer;
-        // Three seconds in, births and deaths balance at about 10,000 live particles.
+        // Three seconds in, births and deaths balance.
         for (var i = 0; i < 90; i++)
         {
             simulated.Update(Step);
@@ -63,25 +73,25 @@ public class ParticleStepBenchmarks
         Runtime.Reset();
     }
 
-    [Benchmark(Description = "simulate 10k particles, one step")]
+    [Benchmark(Description = "simulate particles, one step")]
     public void Simulate() => simulated.Update(Step);
 
-    [Benchmark(Description = "fill renderer buffers for 10k particles")]
+    [Benchmark(Description = "fill renderer buffers")]
     public void FillBuffers()
     {
         renderer.UpdateParticles(drawn.particles.AsSpan());
         fills++;
     }
 
-    private static BundleData.Emitter Emitter() => new()
+    private static BundleData.Emitter Emitter(int perStep) => new()
     {
         id = 1,
         name = "fountain",
         core = new BundleData.Core { type = "circle", @params = new BundleData.Params { radius = 40, radial = true } },
         spawnFrequencyMin = Step,
         spawnFrequencyMax = Step,
-        spawnCountMin = 167,
-        spawnCountMax = 168,
+        spawnCountMin = perStep,
+        spawnCountMax = perStep,
         infinite = true,
         useGravity = true,
         gravity = 0.2f,

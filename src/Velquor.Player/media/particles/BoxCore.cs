@@ -5,7 +5,7 @@ namespace Velquor.Player.Media.Particles;
 /// <summary>Places particles uniformly in a rectangle turned with the emitter.</summary>
 public sealed class BoxCore(BundleData.Params? parameters) : EmitterCore(parameters)
 {
-    public override void Place(ParticleEmitter emitter, Particle particle)
+    public override void Place(ParticleEmitter emitter, ref Particle particle)
     {
         var dx = ParticleRandom.Range(-@params.width, @params.width) * 0.5f;
         var dy = ParticleRandom.Range(-@params.height, @params.height) * 0.5f;

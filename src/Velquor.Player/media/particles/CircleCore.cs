@@ -5,7 +5,7 @@ namespace Velquor.Player.Media.Particles;
 /// <summary>Places particles in a disc or a sector of it around the emitter (uniform in distance, so they crowd the centre).</summary>
 public sealed class CircleCore(BundleData.Params? parameters) : EmitterCore(parameters)
 {
-    public override void Place(ParticleEmitter emitter, Particle particle)
+    public override void Place(ParticleEmitter emitter, ref Particle particle)
     {
         var angle = @params.angle;
         var offset = MathF.Abs(angle) < 0.001f ? ParticleRandom.Range(-Pi, Pi) : ParticleRandom.Range(-angle, angle) * 0.5f;

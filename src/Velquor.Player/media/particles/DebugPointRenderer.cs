@@ -48,8 +48,9 @@ public sealed class DebugPointRenderer : Behaviour, ParticleRenderer
         }
         for (var k = 0; k < n; k++)
         {
-            vertices[k] = new Vector3(ParticleSpace.ToLocalPoint(particles[k].position), 0f);
-            colours![k] = Color.FromVector4(particles[k].colour).ToColor32();
+            ref readonly var p = ref particles[k];
+            vertices[k] = new Vector3(ParticleSpace.ToLocalPoint(p.position), 0f);
+            colours![k] = Color.FromVector4(p.colour).ToColor32();
         }
         mesh.SetVertices(vertices);
         mesh.SetColors(colours);

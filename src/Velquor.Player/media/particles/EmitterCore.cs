@@ -28,7 +28,7 @@ public class EmitterCore
     }
 
     /// <summary>Sets the new particle's position and rotation.</summary>
-    public virtual void Place(ParticleEmitter emitter, Particle particle)
+    public virtual void Place(ParticleEmitter emitter, ref Particle particle)
     {
     }
 }

@@ -54,7 +54,7 @@ public sealed class MeshUpdateRenderer : Behaviour, ParticleRenderer
         }
         for (var k = 0; k < n; k++)
         {
-            var p = particles[k];
+            ref readonly var p = ref particles[k];
             var corners = p.frameSource.GetCorners();
             var atlas = p.frameSource.GetAtlasCorners(p.age);
             var c = MathF.Cos(p.rotation);

@@ -7,8 +7,10 @@ namespace Velquor.Player.Media.Particles;
 /// emitter's settings at birth, then ages, moves and changes every step and may start further effects
 /// at its position (on start, halfway, bounce and death). Positions are pixels in the effect's
 /// y-down space; rates are per 1/60 s.
+/// A value held in its effect's <see cref="ParticleList"/> (one array, in draw order), so a step walks
+/// memory in order; work on it through a reference into that list, not a copy.
 /// </summary>
-public sealed class Particle
+public struct Particle
 {
     // The step length in 1/60 s units is dt divided by this (slightly below 1/60 on purpose).
     private const float FrameUnit = 0.0166666f;
@@ -23,13 +25,13 @@ public sealed class Particle
     public Vector4 colour;
     public bool finished;
     public float age;
-    public ParticleFrameSource frameSource = null!;
+    public ParticleFrameSource frameSource;
 
     public float life;
     public Vector2 velocity;
     public Vector2 startPosition;
     public EaseFunction? travelCurve;
-    public BundleData.Settings settings = null!;
+    public BundleData.Settings settings;
     public Vector4 tintFrom;
     public Vector4 tintTo;
     public EaseFunction? tintCurve;
@@ -56,57 +58,20 @@ public sealed class Particle
     public List<ParticleEffectBase>? children;
 
     /// <summary>The record of the emitter that made it; the list counts particles per emitter by it.</summary>
-    internal BundleData.Emitter emitter = null!;
+    internal BundleData.Emitter emitter;
 
     public Particle(BundleData.Emitter emitter, BundleData.Settings settings, ParticleFrameSource frameSource)
     {
-        Reset(emitter, settings, frameSource);
-    }
-
-    /// <summary>Makes a pooled particle new again for this emitter.</summary>
-    internal void Reset(BundleData.Emitter emitter, BundleData.Settings settings, ParticleFrameSource frameSource)
-    {
-        position = default;
-        scale = default;
-        rotation = 0f;
-        colour = default;
-        finished = false;
-        age = 0f;
         this.frameSource = frameSource;
         this.emitter = emitter;
-        life = 0f;
-        velocity = default;
-        startPosition = default;
-        travelCurve = null;
         this.settings = settings;
-        tintFrom = default;
-        tintTo = default;
-        tintCurve = null;
-        alphaStart = 0f;
-        alphaDelta = 0f;
-        alphaCurve = null;
-        fadeRest = 0f;
-        fadeInDuration = 0f;
-        fadeInCurve = null;
-        rotationSpeed = 0f;
-        scaleStart = default;
-        scaleDelta = default;
-        scaleCurveX = null;
-        scaleCurveY = null;
-        scaleRest = 0f;
-        scaleInDuration = 0f;
-        scaleInCurve = null;
         gravity = emitter.gravity;
         useGravity = emitter.useGravity;
         floorY = emitter.useFloor ? emitter.floorY : -1f;
-        bounceFactor = 0f;
-        frictionKeep = 0f;
-        halfwayPending = false;
-        children?.Clear();
     }
 
     /// <summary>1 for normal blending, 0 for the bundle's other blend mode.</summary>
-    public float BlendFactor() => settings.blendMode == 0 ? 1f : 0f;
+    public readonly float BlendFactor() => settings.blendMode == 0 ? 1f : 0f;
 
     /// <summary>Draws the particle's own values; called once after the shape placed it.</summary>
     public void Init(SpawnCallback spawn)
@@ -317,7 +282,7 @@ public sealed class Particle
         Start(records, spawn);
     }
 
-    private void Start(BundleData.Spawn[]? records, SpawnCallback spawn)
+    private readonly void Start(BundleData.Spawn[]? records, SpawnCallback spawn)
     {
         foreach (var record in records ?? NoSpawns)
         {

@@ -72,8 +72,8 @@ public sealed class ParticleEffect
         if (!active) return;
         // Effects appended during the loop (by particles emitted this step) run in this step too.
         for (var i = 0; i < runningEffects.Count; i++) runningEffects[i].Update(dt, particles, spawnCallback);
-        var live = particles.AsSpan();
-        foreach (var particle in live) particle.Update(dt, spawnCallback);
+        // Nothing adds particles while they update (spawns only start emitters), so the span stays the list's.
+        foreach (ref var particle in particles.AsSpan()) particle.Update(dt, spawnCallback);
         runningEffects.RemoveAll(IsFinished);
         particles.RemoveFinished();
         renderer.UpdateParticles(particles.AsSpan());

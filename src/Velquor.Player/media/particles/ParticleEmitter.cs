@@ -96,10 +96,10 @@ public sealed class ParticleEmitter : ParticleEffectBase
         for (var i = 0; i < count; i++)
         {
             var particle = particles.Create(data, settings, frameSource);
-            shape.Place(this, particle);
+            shape.Place(this, ref particle);
             particle.Init(spawn);
             particle.Update(age, spawn);
-            particles.Add(particle);
+            particles.Add(in particle);
         }
         return count == wanted || wanted < 0;
     }

@@ -25,7 +25,7 @@ public sealed class RingCore(BundleData.Params? parameters) : EmitterCore(parame
         }
     }
 
-    public override void Place(ParticleEmitter emitter, Particle particle)
+    public override void Place(ParticleEmitter emitter, ref Particle particle)
     {
         float offset;
         if (@params.uniform)

@@ -50,9 +50,9 @@ public sealed class ShaderUniformRendrer : Behaviour, ParticleRenderer
         var layer = GameObject.Layer;
         var batch = 0;
         var slot = 0;
-        foreach (var particle in particles)
+        foreach (ref readonly var particle in particles)
         {
-            Fill(slot, particle);
+            Fill(slot, in particle);
             if (++slot < batchSize) continue;
             uniforms.Apply();
             Draw(batchMesh!, BatchMatrix(origin, rotation, scale, batch), layer);
@@ -101,7 +101,7 @@ public sealed class ShaderUniformRendrer : Behaviour, ParticleRenderer
         material?.Destroy();
     }
 
-    private void Fill(int slot, Particle p)
+    private void Fill(int slot, in Particle p)
     {
         var source = p.frameSource;
         var extents = source.GetExtents();

@@ -23,7 +23,7 @@ public class ParticleSimulationTests : ParticleTestBase
         return p;
     }
 
-    private void Step(Particle p, float dt, int times = 1)
+    private void Step(ref Particle p, float dt, int times = 1)
     {
         for (var i = 0; i < times; i++) p.Update(dt, Fixtures.Counting(spawned));
     }
@@ -35,9 +35,9 @@ public class ParticleSimulationTests : ParticleTestBase
     {
         var p = Born(s => s.durationMin = s.durationMax = 2f);
 
-        Step(p, 0.25f, 2);
+        Step(ref p, 0.25f, 2);
         Assert.Equal(0, Count(halfway));
-        Step(p, 0.25f, 4);
+        Step(ref p, 0.25f, 4);
         Assert.Equal(1, Count(halfway));
     }
 
@@ -46,7 +46,7 @@ public class ParticleSimulationTests : ParticleTestBase
     {
         var p = Born(s => s.durationMin = s.durationMax = 0.4f);
 
-        Step(p, 0.25f, 4);
+        Step(ref p, 0.25f, 4);
 
         Assert.True(p.finished);
         Assert.Equal(0, Count(halfway));
@@ -77,7 +77,7 @@ public class ParticleSimulationTests : ParticleTestBase
             at: new Vector2(0, 95),
             rotation: MathF.PI / 4);
 
-        Step(p, 1f / 60f);
+        Step(ref p, 1f / 60f);
 
         Assert.Equal(bounces, Count(bounce));
         Assert.Equal(alive == 0, p.finished);
@@ -100,7 +100,7 @@ public class ParticleSimulationTests : ParticleTestBase
         var p = Born(s => { s.useMotion = true; s.moveSpeedMin = s.moveSpeedMax = 5f; },
             e => { e.useGravity = true; e.useFloor = true; e.floorY = 0f; }, rotation: MathF.PI / 2);
 
-        Step(p, 1f / 60f, 3);
+        Step(ref p, 1f / 60f, 3);
 
         Assert.True(p.position.Y > 10f);
         Assert.Equal(0, Count(bounce));
@@ -111,7 +111,7 @@ public class ParticleSimulationTests : ParticleTestBase
     {
         var p = Born(emitter: e => { e.useGravity = true; e.gravity = 1f; });
 
-        Step(p, 1f / 60f, 3);
+        Step(ref p, 1f / 60f, 3);
 
         Assert.True(p.velocity.Y > 2.9f);
         Assert.True(p.position.Y > 0f);
@@ -127,9 +127,9 @@ public class ParticleSimulationTests : ParticleTestBase
             s.distanceMin = s.distanceMax = 100f;
         }, at: new Vector2(5, 5), rotation: MathF.PI / 2);
 
-        Step(p, 0.5f);
+        Step(ref p, 0.5f);
         Assert.Equal(new Vector2(5, 5 + 32), p.position, new VecEq(1e-3f));
-        Step(p, 0.5f);
+        Step(ref p, 0.5f);
         Assert.Equal(new Vector2(5, 5 + 64), p.position, new VecEq(1e-3f));
     }
 
@@ -150,7 +150,7 @@ public class ParticleSimulationTests : ParticleTestBase
         var alphas = new List<float>();
         for (var i = 0; i < 4; i++)
         {
-            Step(p, 0.25f);
+            Step(ref p, 0.25f);
             alphas.Add(p.colour.W);
         }
 
@@ -169,7 +169,7 @@ public class ParticleSimulationTests : ParticleTestBase
             s.fadeInDurationFac = 0.5f;
         });
 
-        Step(p, 0.5f);
+        Step(ref p, 0.5f);
 
         Assert.Equal(Easing.InSine(0.5f, 0f, 1f, 1f), p.colour.W, 5);
     }
@@ -193,7 +193,7 @@ public class ParticleSimulationTests : ParticleTestBase
         var xs = new List<float>();
         for (var i = 0; i < 3; i++)
         {
-            Step(p, 0.5f);
+            Step(ref p, 0.5f);
             xs.Add(p.scale.X);
         }
 
@@ -223,7 +223,7 @@ public class ParticleSimulationTests : ParticleTestBase
             s.alphaEase = "easeOutBack";
         });
 
-        Step(p, 0.6f);
+        Step(ref p, 0.6f);
 
         Assert.Equal(1f, p.colour.X);
         Assert.True(p.colour.W > 1f);

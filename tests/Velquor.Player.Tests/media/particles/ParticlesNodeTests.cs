@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Media.Particles;
 using Velquor.Player.Resources.Assets;
@@ -98,7 +99,7 @@ public class ParticlesNodeTests : ParticleTestBase
     {
         var node = Create(Description())!;
         node.Update(0.1f);
-        var particle = node.effect.particles[0];
+        ref var particle = ref node.effect.particles[0];
         var age = particle.age;
 
         node.SetVisible(false);
@@ -108,7 +109,7 @@ public class ParticlesNodeTests : ParticleTestBase
 
         node.SetVisible(true);
         node.Update(0.1f);
-        Assert.Same(particle, node.effect.particles[0]);
+        Assert.True(Unsafe.AreSame(ref particle, ref node.effect.particles[0]));
         Assert.Equal(age + 0.1f, particle.age, 5);
     }
 
