@@ -13,9 +13,11 @@ using Texture2D = Velquor.Platform.Rendering.Texture2D;
 namespace Velquor.Benchmarks.Rendering;
 
 /// <summary>
-/// 2,000 small textured sprites (four 4 × 4 textures, one material) drawn into a 512 × 512 target, through a
-/// camera and sprite renderers against the same sprites drawn with raw raylib calls. The goal is a
-/// ratio of at most 1.5 and no allocation per frame.
+/// 2,000 small textured sprites (four 4 × 4 textures, one material, ten depths) drawn into a 512 × 512
+/// colour-only target, through a camera and sprite renderers against the same sprites drawn with raw
+/// raylib calls doing the same work: sorted far to near each frame (ties in creation order, as the
+/// camera sorts) into a target without a depth buffer, as ours is. The goal is a ratio of at most 1.5 and
+/// no allocation per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class SpriteBenchmarks
@@ -23,6 +25,9 @@ public class SpriteBenchmarks
     private const int Count = 2000, Side = 512;
     private readonly RlTexture[] raw = new RlTexture[4];
     private readonly Vector2[] positions = new Vector2[Count];
+    private readonly float[] depths = new float[Count];
+    private readonly RawSprite[] order = new RawSprite[Count];
+    private static readonly Comparison<RawSprite> FarToNear = static (a, b) => a.Z != b.Z ? b.Z.CompareTo(a.Z) : a.Index.CompareTo(b.Index);
     private Camera camera = null!;
     private RenderTexture2D rawTarget;
 
@@ -50,7 +55,8 @@ public class SpriteBenchmarks
         {
             positions[i] = new Vector2(random.Next(Side - 16), random.Next(Side - 16));
             var go = new GameObject("sprite" + i);
-            go.Transform.Position = new Vector3(positions[i], random.Next(10));
+            depths[i] = random.Next(10);
+            go.Transform.Position = new Vector3(positions[i], depths[i]);
             var r = go.AddComponent<SpriteRenderer>();
             r.Sprite = Sprite.Create(textures[i % 4], Vector2.Zero);
             r.Material = material;
@@ -62,28 +68,51 @@ public class SpriteBenchmarks
         camera.OrthographicSize = Side / 2f;
         camera.TargetTexture = new RenderTexture(Side, Side);
         camera.Enabled = false;
-        rawTarget = Raylib.LoadRenderTexture(Side, Side);
+        rawTarget = ColourOnlyTarget(Side, Side);
         camera.Render();
+        RawRaylib();
+        for (var i = 1; i < Count; i++)
+            if (FarToNear(order[i - 1], order[i]) > 0) throw new InvalidOperationException("the raw side did not sort");
+    }
+
+    private readonly record struct RawSprite(float Z, int Index);
+
+    // Like our render textures: a colour attachment and no depth buffer (raylib's LoadRenderTexture adds one).
+    private static unsafe RenderTexture2D ColourOnlyTarget(int width, int height)
+    {
+        var framebuffer = Rlgl.LoadFramebuffer();
+        var colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (framebuffer == 0 || colour == 0 || !Rlgl.FramebufferComplete(framebuffer))
+            throw new InvalidOperationException("the raw target could not be made");
+        return new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new RlTexture { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         Runtime.Reset();
-        Raylib.UnloadRenderTexture(rawTarget);
+        Rlgl.UnloadFramebuffer(rawTarget.Id);
+        Rlgl.UnloadTexture(rawTarget.Texture.Id);
         foreach (var t in raw) Raylib.UnloadTexture(t);
         BenchWindow.Close();
     }
 
-    /// <summary>The same sprites with raylib's own texture drawing, in the same order.</summary>
+    /// <summary>The same sprites with raylib's own texture drawing, sorted far to near as the camera sorts them.</summary>
     [Benchmark(Baseline = true)]
     public void RawRaylib()
     {
+        for (var i = 0; i < Count; i++) order[i] = new RawSprite(depths[i], i);
+        order.AsSpan().Sort(FarToNear);
         Raylib.BeginTextureMode(rawTarget);
         Raylib.ClearBackground(RlColor.Black);
         var tint = new RlColor(255, 255, 255, 230);
-        for (var i = 0; i < Count; i++)
-            Raylib.DrawTextureV(raw[i % 4], positions[i], tint);
+        foreach (var sprite in order)
+            Raylib.DrawTextureV(raw[sprite.Index % 4], positions[sprite.Index], tint);
         Raylib.EndTextureMode();
     }
 

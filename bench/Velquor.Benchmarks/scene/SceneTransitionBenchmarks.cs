@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Velquor.Benchmarks.Rendering;
 using Velquor.Platform.Core;
@@ -12,10 +13,13 @@ namespace Velquor.Benchmarks.Scene;
 
 /// <summary>
 /// A page curl between two looks of a 1080 × 1920 screen (50 objects of five nodes on four layers): one
-/// frame of the transition, which renders the live scene into its texture again, against a plain render of
-/// the scene into a texture of the same size. Goal: the transition frame costs about one scene render, and
-/// no render texture is made per frame (the pool hands the released one out again; the count of distinct
-/// live textures seen is printed at the end). Needs a display (run under xvfb-run).
+/// frame of the transition, which renders the live scene into its texture again and draws the curl
+/// overlay over a separate screen-sized target with a camera of its own (as the player does: the overlay
+/// is on its own layer, out of the scene's captures), against a plain render of the scene into a texture
+/// of the same size. Set-up checks that the overlay drew and stays out of the capture it samples. Goal:
+/// the transition frame costs about one scene render, and no render texture is made per frame (the pool
+/// hands the released one out again; the count of distinct live textures seen is printed at the end).
+/// Needs a display (run under xvfb-run).
 /// </summary>
 [MemoryDiagnoser]
 public class SceneTransitionBenchmarks
@@ -27,6 +31,7 @@ public class SceneTransitionBenchmarks
     private RenderTexture plainTarget = null!;
     private readonly HashSet<Texture> liveTextures = new(ReferenceEqualityComparer.Instance);
     private SceneTransitionOverlay shaderOverlay = null!;
+    private Camera overlayCamera = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -40,15 +45,23 @@ public class SceneTransitionBenchmarks
         var sceneCamera = sceneCameraObject.AddComponent<Camera>();
         sceneCamera.OrthographicSize = camera.OrthographicSize;
         sceneCamera.Enabled = false;
+        const int overlayLayer = PlayerSetup.OverlayLayer;
+        camera.CullingMask = sceneCamera.CullingMask = ~(1 << overlayLayer);
         scene._sceneRenderCamera = sceneCamera;
 
-        var overlayObject = new GameObject("shader overlay");
-        shaderOverlay = overlayObject.AddComponent<SceneTransitionOverlay>();
-        overlayObject.SetActive(false);
-        transitions = new GameObject("transitions").AddComponent<SceneTransitions>();
-        transitions._scene2D = scene;
-        transitions._root = overlayObject.Transform.Parent;
-        transitions._shaderTransition = shaderOverlay;
+        // The player's overlays: their own layer, drawn by their own camera after the scene.
+        var overlayRoot = new GameObject("transition overlays") { Layer = overlayLayer };
+        overlayRoot.Transform.Position = new Vector3(0, 0, -50);
+        transitions = SceneTransitionsSetup.Build(scene, overlayRoot);
+        shaderOverlay = transitions._shaderTransition!;
+        var overlayCameraObject = new GameObject("transition camera");
+        overlayCameraObject.Transform.Position = camera.Transform.Position;
+        overlayCamera = overlayCameraObject.AddComponent<Camera>();
+        overlayCamera.OrthographicSize = camera.OrthographicSize;
+        overlayCamera.CullingMask = 1 << overlayLayer;
+        overlayCamera.Enabled = false;
+        overlayCamera.BackgroundColor = new Color(1f, 0f, 1f, 1f);
+        overlayCamera.TargetTexture = new RenderTexture(1080, 1920);
 
         // The old look is on screen; the new one takes its place once the curl has begun.
         var oldLook = BenchScene.AddCommands("old", Objects, 0);
@@ -64,6 +77,13 @@ public class SceneTransitionBenchmarks
         plainTarget = RenderTexturePool.Get(1080, 1920);
         for (int i = 0; i < 3; i++)
             TransitionFrame();
+        if (shaderOverlay.material?.GetTexture("_ToTexture") is not RenderTexture capture || capture == overlayCamera.TargetTexture)
+            throw new InvalidOperationException("the curl does not sample a capture of its own");
+        if ((sceneCamera.CullingMask & (1 << shaderOverlay.GameObject.Layer)) != 0 || !shaderOverlay.GameObject.ActiveInHierarchy)
+            throw new InvalidOperationException("the curl overlay is not on show, or the scene capture would see it");
+        // The overlay's target is cleared to magenta: the full-screen curl leaves none of it in the middle.
+        if (overlayCamera.TargetTexture.ReadRgba() is not { } drawn || drawn.AsSpan((drawn.Length / 2) & ~3, 3).SequenceEqual(new byte[] { 255, 0, 255 }))
+            throw new InvalidOperationException("the curl overlay drew nothing");
     }
 
     [GlobalCleanup]
@@ -73,11 +93,12 @@ public class SceneTransitionBenchmarks
         Runtime.Reset();
     }
 
-    /// <summary>One step of the transition: the live scene rendered again into the pooled texture and the progress set.</summary>
+    /// <summary>One step of the transition: the live scene rendered again into the pooled texture, the progress set and the overlay drawn.</summary>
     [Benchmark]
     public int TransitionFrame()
     {
         timeline.Advance(1f / 30f);
+        overlayCamera.Render();
         if (shaderOverlay.material?.GetTexture("_ToTexture") is { } live && !liveTextures.Contains(live))
             liveTextures.Add(live);
         return timeline.CurrentTimeMs;

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Velquor.Benchmarks.Rendering;
 using Velquor.Platform.Core;
 using Velquor.Player;
 using Velquor.Player.Drama;
@@ -10,16 +11,18 @@ using PInput = Velquor.Platform.Input.Input;
 namespace Velquor.Benchmarks.Tools;
 
 /// <summary>
-/// The sample drama on the preview's stage over the player's set-up, headless (nothing is drawn):
-/// frames of a scripted read through chapter 1 (engine, modules, scene and in-story screen; frames per
-/// second = 1 / time per frame), and a cold load of a chapter's first state: the chapter document
-/// decoded, prepared and its textures loaded until the engine plays it.
+/// The sample drama on the preview's stage over the player's set-up, in a hidden 720 × 1280 window, each
+/// frame updated and drawn as the desktop loop does: a scripted read of the whole drama (a tap every 12
+/// frames) from its first frame to the one where the story ends, as one operation (the frame count is
+/// printed; time per frame = mean / frames); and a cold load of a chapter's first state: the chapter
+/// document decoded, prepared, its textures loaded and the first frame drawn, which uploads them. Set-up
+/// checks that the read ends and that the loaded state draws.
 /// </summary>
 [MemoryDiagnoser]
 public class SampleDramaBenchmarks
 {
-    /// <summary>Frames of one scripted run: the first chapter read at a tap every 12 frames, about 20 seconds of story.</summary>
-    public const int RunFrames = 600;
+    // A read that has not ended by then has stalled.
+    private const int MostFrames = 20_000;
 
     private const float FrameTime = 1f / 30f;
     private string folder = null!;
@@ -27,13 +30,21 @@ public class SampleDramaBenchmarks
     private PreviewStage stage = null!;
     private PreviewInput input = null!;
     private PreviewScript script = null!;
+    private int framesToTheEnd;
 
     [GlobalSetup]
     public void Setup()
     {
+        BenchWindow.Open(Velquor.Preview.Program.Width, Velquor.Preview.Program.Height);
         folder = Path.Combine(Path.GetTempPath(), "velquor-bench-sample-" + Guid.NewGuid().ToString("N"));
         SampleDramaPackage.Write(folder);
         chapterBytes = File.ReadAllBytes(Path.Combine(folder, SamplePaths.Chapter1));
+        StartRun();
+        framesToTheEnd = ReadToTheEnd();
+        Console.WriteLine($"// the scripted read ends after {framesToTheEnd} frames");
+        OpenForLoad();
+        if (!LoadFirstState()) throw new InvalidOperationException("the first state did not load");
+        if (!BenchWindow.Frame(FrameTime, look: true)) throw new InvalidOperationException("the loaded state drew nothing");
     }
 
     [GlobalCleanup]
@@ -41,9 +52,10 @@ public class SampleDramaBenchmarks
     {
         Runtime.Reset();
         Directory.Delete(folder, recursive: true);
+        BenchWindow.Close();
     }
 
-    [IterationSetup(Target = nameof(ReadChapterOneFrame))]
+    [IterationSetup(Target = nameof(ReadToTheEnd))]
     public void StartRun()
     {
         Open();
@@ -51,17 +63,21 @@ public class SampleDramaBenchmarks
         stage.Start();
     }
 
-    /// <summary>One frame of the scripted read, averaged over the run.</summary>
-    [Benchmark(OperationsPerInvoke = RunFrames)]
-    public int ReadChapterOneFrame()
+    /// <summary>The scripted read, frame by frame, until the story ends; returns the frames it took.</summary>
+    [Benchmark]
+    public int ReadToTheEnd()
     {
-        for (var frame = 1; frame <= RunFrames; frame++)
+        var frame = 0;
+        while (!stage.Finished)
         {
+            if (++frame > MostFrames) throw new InvalidOperationException($"the scripted read did not end in {MostFrames} frames");
             script.BeforeFrame(frame, stage, input);
-            Runtime.Step(FrameTime);
+            BenchWindow.Frame(FrameTime);
         }
-        // A run that stalls would measure idle frames.
-        return stage.Controller.Positions.Count > 10 ? stage.Controller.Positions.Count : throw new InvalidOperationException("the scripted read stalled");
+        if (stage.Error != null) throw new InvalidOperationException("the scripted read stopped: " + stage.Error);
+        // The read is scripted, so every run takes the same frames; another count means it went elsewhere.
+        if (framesToTheEnd != 0 && frame != framesToTheEnd) throw new InvalidOperationException($"the read took {frame} frames, not {framesToTheEnd}");
+        return frame;
     }
 
     // A fresh player with chapter 1's scene data installed, so the state's textures are loaded cold.
@@ -72,11 +88,11 @@ public class SampleDramaBenchmarks
         var loaded = false;
         stage.Player.LoadChapter(stage.Chapters[0], (chapter, _) => loaded = chapter != null);
         for (var i = 0; i < 10 && !loaded; i++)
-            Runtime.Step(FrameTime);
+            BenchWindow.Frame(FrameTime);
         if (!loaded) throw new InvalidOperationException("the scene data of chapter 1 did not load");
     }
 
-    /// <summary>Chapter 1 decoded from its file, set on the engine, and its first state loaded with its textures.</summary>
+    /// <summary>Chapter 1 decoded from its file, set on the engine, its first state loaded with its textures, and drawn once (the uploads).</summary>
     [Benchmark]
     public bool LoadFirstState()
     {
@@ -85,8 +101,11 @@ public class SampleDramaBenchmarks
         var ready = false;
         Velquor.Player.Engine.Load(null, null, () => ready = true);
         for (var i = 0; i < 10 && !ready; i++)
-            Runtime.Step(FrameTime);
-        return ready ? true : throw new InvalidOperationException("the first state did not load");
+            BenchWindow.Frame(FrameTime);
+        if (!ready) throw new InvalidOperationException("the first state did not load");
+        // The textures go to the GPU when first drawn.
+        BenchWindow.Frame(FrameTime);
+        return true;
     }
 
     private void Open()

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Velquor.Benchmarks.Rendering;
+using Velquor.Platform.Rendering;
 using Velquor.Platform.Video;
 using Velquor.Player.Media.Video;
 
@@ -9,7 +10,10 @@ namespace Velquor.Benchmarks.Media.Video;
 /// The main thread's share of playing a 1080x1920 video through the libVLC back end: per new frame the
 /// frame sink takes the frame lock, copies the decoded 24-bit frame into the texture in place and uploads it.
 /// libVLC decodes on its own threads; here a stand-in announces libVLC's 1088x1922 picture buffer and
-/// marks a frame ready, so only the main thread's work is timed. Runs in a hidden window (xvfb-run).
+/// marks a frame ready, so only the main thread's work is timed. The upload itself waits for the next
+/// draw in the player, so each operation asks for the texture's GL id as drawing does, which sends the
+/// pixels to the GPU through the platform's upload path; set-up checks that it does. Runs in a hidden
+/// window (xvfb-run).
 /// </summary>
 [MemoryDiagnoser]
 public unsafe class VideoFrameUploadBenchmarks
@@ -68,7 +72,16 @@ public unsafe class VideoFrameUploadBenchmarks
         vlc.Announce(1088, 1922);
         vlc.FrameWritten();
         player.Update();
+        var texture = player.GetTexture() ?? throw new InvalidOperationException("no video texture");
+        if (!UploadPending(texture)) throw new InvalidOperationException("a new frame did not mark the texture for upload");
+        if (texture.GetGpuId() == 0 || UploadPending(texture)) throw new InvalidOperationException("the frame was not uploaded");
+        if (!NewFrame() || UploadPending(texture)) throw new InvalidOperationException("a benchmark frame was not uploaded");
     }
+
+    private static readonly System.Reflection.FieldInfo GpuDirty = typeof(Texture2D).GetField("gpuDirty", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)
+        ?? throw new InvalidOperationException("Texture2D no longer has gpuDirty: update the upload check");
+
+    private static bool UploadPending(Texture2D texture) => (bool)GpuDirty.GetValue(texture)!;
 
     [GlobalCleanup]
     public void Cleanup()
@@ -78,12 +91,13 @@ public unsafe class VideoFrameUploadBenchmarks
         BenchWindow.Close();
     }
 
-    /// <summary>One new frame: the main thread's copy into the texture and its upload.</summary>
+    /// <summary>One new frame: the main thread's copy into the texture and its upload to the GPU.</summary>
     [Benchmark]
     public bool NewFrame()
     {
         vlc.FrameWritten();
         player.Update();
-        return player.IsReady();
+        // What the next draw does first: the texture's GL id, uploading the changed pixels.
+        return player.GetTexture()!.GetGpuId() != 0;
     }
 }

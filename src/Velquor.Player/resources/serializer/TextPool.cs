@@ -12,26 +12,24 @@ namespace Velquor.Player.Resources.Serializer;
 /// </summary>
 internal sealed class TextPool
 {
-    private const int PartitionBits = 6;
-    private const int Partitions = 1 << PartitionBits;
+    // Add counts occurrences by the top CountBits of their hash; Resolve groups by as many of those bits
+    // as keep each partition near PartitionSize occurrences, whose table then stays in the core's cache.
+    private const int CountBits = 12;
+    private const int PartitionSize = 2048;
 
     private Occurrence[] occurrences = new Occurrence[256];
-    private readonly int[] partitionStart = new int[Partitions + 1];
+    private ulong[] hashes = new ulong[256];
+    private readonly int[] counts = new int[1 << CountBits];
 
-    // Occurrences in partition order, with what grouping needs of them.
+    // Occurrences in partition order, with what grouping needs of them, and the table of the partition at hand.
     private PartEntry[] parts = [];
-    private int[] partGroup = [];
+    private Slot[] slots = new Slot[64];
 
-    // The table and the groups of the partition at hand.
-    private uint[] slotHash = new uint[64];
-    private int[] slotGroup = new int[64];
-    private string[] slotText = new string[64];
-    private int[] groupCount = new int[64];
-    private int[] groupFirst = new int[64];
-    private int[] groupRepeated = new int[64];
-
-    // Repeated texts: the walk rank and id of their first occurrence, then their pool index.
-    private readonly List<(int Rank, int Id, int Number)> repeated = new();
+    // Repeated texts by number (the order grouping found them): the walk rank and id of their first
+    // occurrence, then their pool index.
+    private int[] repeatedRank = new int[16];
+    private int[] repeatedId = new int[16];
+    private int repeatedCount;
     private int[] repeatedPoolIndex = [];
 
     // Per occurrence of a repeated text: a bit, and which repeated text it is.
@@ -50,11 +48,18 @@ internal sealed class TextPool
     /// <summary>Notes an occurrence written inline at position: its tag byte, then encoded (length and UTF-8 bytes); returns its id.</summary>
     public int Add(string text, ReadOnlySpan<byte> encoded, int position)
     {
-        if (Count == occurrences.Length) Array.Resize(ref occurrences, occurrences.Length * 2);
-        var hash = (uint)XxHash3.HashToUInt64(encoded);
-        occurrences[Count] = new Occurrence(text, hash, position, 1 + encoded.Length);
-        partitionStart[(hash >> (32 - PartitionBits)) + 1]++;
-        return Count++;
+        var id = Count;
+        if (id == occurrences.Length)
+        {
+            Array.Resize(ref occurrences, id * 2);
+            Array.Resize(ref hashes, id * 2);
+        }
+        var hash = XxHash3.HashToUInt64(encoded);
+        occurrences[id] = new Occurrence(text, position, 1 + encoded.Length);
+        hashes[id] = hash;
+        counts[hash >> (64 - CountBits)]++;
+        Count = id + 1;
+        return id;
     }
 
     /// <summary>
@@ -64,33 +69,60 @@ internal sealed class TextPool
     public void Resolve(ReadOnlySpan<int> walkOrder, List<string> pool)
     {
         var n = Count;
-        Ensure(ref partGroup, n);
-        if (parts.Length < n) parts = new PartEntry[partGroup.Length];
+        if (parts.Length < n) parts = new PartEntry[Math.Max(n, parts.Length * 2)];
         var words = (n + 63) >> 6;
         if (pooledBits.Length < words) pooledBits = new ulong[Math.Max(words, pooledBits.Length * 2)];
         else Array.Clear(pooledBits, 0, words);
-        repeated.Clear();
+        if (repeatedOf.Length < n) repeatedOf = new int[Math.Max(n, repeatedOf.Length * 2)];
+        repeatedCount = 0;
 
-        // Add counted the occurrences of each partition.
-        for (var p = 0; p < Partitions; p++) partitionStart[p + 1] += partitionStart[p];
-        Span<int> fill = stackalloc int[Partitions];
-        partitionStart.AsSpan(0, Partitions).CopyTo(fill);
+        var bits = 0;
+        while (bits < CountBits && n >> bits > PartitionSize) bits++;
+        var partitions = 1 << bits;
+        var countsPerPartition = 1 << (CountBits - bits);
+        Span<int> start = partitions <= 256 ? stackalloc int[partitions + 1] : new int[partitions + 1];
+        Span<int> fill = partitions <= 256 ? stackalloc int[partitions] : new int[partitions];
+        var sum = 0;
+        for (int p = 0, c = 0; p < partitions; p++)
+        {
+            start[p] = fill[p] = sum;
+            for (var end = c + countsPerPartition; c < end; c++) sum += counts[c];
+        }
+        start[partitions] = sum;
+
+        // Each partition gets its occurrences in walk order, so the first one met of a text is its first.
+        var shift = 64 - bits;
+        var hashOf = hashes;
         for (var rank = 0; rank < walkOrder.Length; rank++)
         {
             var id = walkOrder[rank];
-            ref readonly var occurrence = ref occurrences[id];
-            parts[fill[(int)(occurrence.Hash >> (32 - PartitionBits))]++] = new PartEntry(occurrence.Text, occurrence.Hash, id, rank);
+            var hash = hashOf[id];
+            parts[fill[(int)(bits == 0 ? 0 : hash >> shift)]++] = new PartEntry(hash, id, rank);
         }
-        for (var p = 0; p < Partitions; p++) GroupPartition(partitionStart[p], partitionStart[p + 1]);
+
+        // Grouping by the 64-bit hash alone keeps it from reaching into the texts at random; the texts
+        // are then checked in one pass in id order, and a collision groups again comparing texts. Besides
+        // true collisions, different texts with unpaired surrogates encode alike (both as U+FFFD).
+        for (var p = 0; p < partitions; p++) GroupPartition(start[p], start[p + 1], compareTexts: false);
+        if (!GroupsHoldOneTextEach())
+        {
+            Array.Clear(pooledBits, 0, words);
+            repeatedCount = 0;
+            for (var p = 0; p < partitions; p++) GroupPartition(start[p], start[p + 1], compareTexts: true);
+        }
 
         // Repeated texts were numbered in partition order; the pool follows their first occurrences.
-        repeated.Sort(static (a, b) => a.Rank.CompareTo(b.Rank));
+        var count = repeatedCount;
+        Span<int> order = count <= 256 ? stackalloc int[count] : new int[count];
+        for (var i = 0; i < count; i++) order[i] = i;
+        repeatedRank.AsSpan(0, count).Sort(order);
         pool.Clear();
-        Ensure(ref repeatedPoolIndex, repeated.Count);
-        for (var i = 0; i < repeated.Count; i++)
+        if (repeatedPoolIndex.Length < count) repeatedPoolIndex = new int[Math.Max(count, repeatedPoolIndex.Length * 2)];
+        for (var i = 0; i < count; i++)
         {
-            repeatedPoolIndex[repeated[i].Number] = i;
-            pool.Add(occurrences[repeated[i].Id].Text);
+            var number = order[i];
+            repeatedPoolIndex[number] = i;
+            pool.Add(occurrences[repeatedId[number]].Text);
         }
     }
 
@@ -113,82 +145,85 @@ internal sealed class TextPool
     /// <summary>The pool index of a pooled occurrence.</summary>
     public int PoolIndexOf(int pooledId) => repeatedPoolIndex[repeatedOf[pooledId]];
 
-    /// <summary>Groups the occurrences of one partition and notes those of repeated texts.</summary>
-    private void GroupPartition(int start, int end)
+    /// <summary>Groups the occurrences of one partition, in one pass, noting those of repeated texts as they turn up.</summary>
+    private void GroupPartition(int start, int end, bool compareTexts)
     {
         var size = end - start;
-        if (size == 0) return;
+        if (size < 2) return;
         var capacity = 16;
         while (capacity < size * 2) capacity <<= 1;
-        if (slotHash.Length < capacity)
-        {
-            slotHash = new uint[capacity];
-            slotGroup = new int[capacity];
-            slotText = new string[capacity];
-        }
-        if (groupCount.Length < size)
-        {
-            groupCount = new int[capacity];
-            groupFirst = new int[capacity];
-            groupRepeated = new int[capacity];
-        }
+        if (slots.Length < capacity) slots = new Slot[capacity];
+        var table = slots.AsSpan(0, capacity);
+        table.Clear();
         var mask = capacity - 1;
-        slotGroup.AsSpan(0, capacity).Fill(-1);
-        var groups = 0;
+        var entries = parts;
         for (var k = start; k < end; k++)
         {
-            ref readonly var entry = ref parts[k];
-            var hash = entry.Hash;
-            var text = entry.Text;
-            var slot = (int)(hash & (uint)mask);
+            ref readonly var entry = ref entries[k];
+            var slot = (int)entry.Hash & mask;
             while (true)
             {
-                var g = slotGroup[slot];
-                if (g < 0)
+                ref var s = ref table[slot];
+                if (s.FirstPlusOne == 0)
                 {
-                    g = groups++;
-                    slotGroup[slot] = g;
-                    slotHash[slot] = hash;
-                    slotText[slot] = text;
-                    groupCount[g] = 1;
-                    groupFirst[g] = k;
-                    partGroup[k] = g;
+                    s = new Slot(entry.Hash, k + 1, 0);
                     break;
                 }
-                if (slotHash[slot] == hash && (ReferenceEquals(slotText[slot], text) || slotText[slot] == text))
+                if (s.Hash == entry.Hash)
                 {
-                    groupCount[g]++;
-                    partGroup[k] = g;
-                    break;
+                    ref readonly var first = ref entries[s.FirstPlusOne - 1];
+                    if (!compareTexts || SameText(first.Id, entry.Id))
+                    {
+                        if (s.RepeatedPlusOne == 0)
+                        {
+                            s.RepeatedPlusOne = NewRepeated(first.Rank, first.Id) + 1;
+                            MarkPooled(first.Id, s.RepeatedPlusOne - 1);
+                        }
+                        MarkPooled(entry.Id, s.RepeatedPlusOne - 1);
+                        break;
+                    }
                 }
                 slot = (slot + 1) & mask;
             }
         }
-        Array.Clear(slotText, 0, capacity);
+    }
 
-        var any = false;
-        for (var g = 0; g < groups; g++)
+    private bool SameText(int a, int b)
+    {
+        var first = occurrences[a].Text;
+        var other = occurrences[b].Text;
+        return ReferenceEquals(first, other) || string.Equals(first, other);
+    }
+
+    /// <summary>Whether every pooled occurrence holds the text of its group's first occurrence.</summary>
+    private bool GroupsHoldOneTextEach()
+    {
+        for (var id = NextPooled(0); id >= 0; id = NextPooled(id + 1))
         {
-            if (groupCount[g] < 2)
-            {
-                groupRepeated[g] = -1;
-                continue;
-            }
-            ref readonly var entry = ref parts[groupFirst[g]];
-            groupRepeated[g] = repeated.Count;
-            repeated.Add((entry.Rank, entry.Id, repeated.Count));
-            any = true;
+            var text = occurrences[id].Text;
+            var first = occurrences[repeatedId[repeatedOf[id]]].Text;
+            if (!ReferenceEquals(text, first) && !string.Equals(text, first)) return false;
         }
-        if (!any) return;
-        if (repeatedOf.Length < Count) repeatedOf = new int[Math.Max(Count, repeatedOf.Length * 2)];
-        for (var k = start; k < end; k++)
+        return true;
+    }
+
+    private int NewRepeated(int rank, int id)
+    {
+        var number = repeatedCount++;
+        if (number == repeatedRank.Length)
         {
-            var r = groupRepeated[partGroup[k]];
-            if (r < 0) continue;
-            var id = parts[k].Id;
-            repeatedOf[id] = r;
-            pooledBits[id >> 6] |= 1UL << (id & 63);
+            Array.Resize(ref repeatedRank, number * 2);
+            Array.Resize(ref repeatedId, number * 2);
         }
+        repeatedRank[number] = rank;
+        repeatedId[number] = id;
+        return number;
+    }
+
+    private void MarkPooled(int id, int repeatedNumber)
+    {
+        repeatedOf[id] = repeatedNumber;
+        pooledBits[id >> 6] |= 1UL << (id & 63);
     }
 
     /// <summary>Forgets the texts, keeping the arrays for the next write unless they are far bigger than it needed.</summary>
@@ -196,25 +231,26 @@ internal sealed class TextPool
     {
         var used = Count;
         Array.Clear(occurrences, 0, used);
-        Array.Clear(parts, 0, Math.Min(used, parts.Length));
-        repeated.Clear();
-        Array.Clear(partitionStart);
+        Array.Clear(counts);
+        repeatedCount = 0;
         Count = 0;
         if (occurrences.Length > 4096 && used < occurrences.Length / 16)
         {
             occurrences = new Occurrence[256];
-            partGroup = repeatedOf = repeatedPoolIndex = [];
+            hashes = new ulong[256];
+            repeatedOf = repeatedPoolIndex = [];
             parts = [];
             pooledBits = [];
+            slots = new Slot[64];
+            repeatedRank = new int[16];
+            repeatedId = new int[16];
         }
     }
 
-    private static void Ensure(ref int[] array, int length)
-    {
-        if (array.Length < length) array = new int[Math.Max(length, array.Length * 2)];
-    }
+    private readonly record struct Occurrence(string Text, int Position, int Length);
 
-    private readonly record struct Occurrence(string Text, uint Hash, int Position, int Length);
+    private readonly record struct PartEntry(ulong Hash, int Id, int Rank);
 
-    private readonly record struct PartEntry(string Text, uint Hash, int Id, int Rank);
+    // First is the partition position of the text's first occurrence.
+    private record struct Slot(ulong Hash, int FirstPlusOne, int RepeatedPlusOne);
 }

@@ -191,6 +191,31 @@ public class BinarySerializerWriterTests : SerializerTestBase
         }
     }
 
+    [Fact]
+    public void WritesTheSameBytesAsTheTwoWalkRulesForBigDocuments()
+    {
+        // Enough texts for the pool to split them into many partitions; mostly distinct, some repeated
+        // by reference, some equal but made apart, and two unpaired surrogates that encode to the same bytes.
+        var random = new Random(5);
+        string[] shared = ["Mira", "Oren", "Narrator"];
+        var tree = new List<Mixed>();
+        for (var i = 0; i < 6000; i++)
+        {
+            tree.Add(new Mixed
+            {
+                zText = "line " + i,
+                zStep = new Say { id = "say-" + random.Next(40), text = shared[i % 3], tags = ["tag " + i, new string('x', 1 + i % 7)] },
+                middle = i % 500 == 0 ? ["\uD800", "\uDC00"] : null,
+                aText = i % 2 == 0 ? $"only {i}" : shared[random.Next(3)],
+                aStep = new Step { id = "step " + (i * 7919 % 6000) },
+                Label = i % 3 == 0 ? string.Concat("Nar", "rator") : null,
+            });
+        }
+        Assert.Equal(ReferenceWriter.Write(tree), Serialize(tree, Plain));
+        // The unpaired surrogates alone: two texts, one occurrence each, so none is pooled.
+        Assert.Equal(ReferenceWriter.Write(new List<string> { "\uD800", "\uDC00" }), Serialize(new List<string> { "\uD800", "\uDC00" }, Plain));
+    }
+
     [Theory]
     [InlineData(255, 1)]
     [InlineData(256, 2)]
