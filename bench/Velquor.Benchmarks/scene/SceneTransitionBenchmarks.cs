@@ -4,6 +4,7 @@ using Velquor.Benchmarks.Rendering;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Player;
+using Velquor.Player.App;
 using Velquor.Player.Commands.Scene2D;
 using Velquor.Player.Commands.SceneTransition;
 using Velquor.Player.Scene.Transitions;

@@ -35,7 +35,8 @@ public class SampleDramaBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        BenchWindow.Open(Velquor.Preview.Program.Width, Velquor.Preview.Program.Height);
+        var size = new PreviewOptions();
+        BenchWindow.Open(size.Width, size.Height);
         folder = Path.Combine(Path.GetTempPath(), "velquor-bench-sample-" + Guid.NewGuid().ToString("N"));
         SampleDramaPackage.Write(folder);
         chapterBytes = File.ReadAllBytes(Path.Combine(folder, SamplePaths.Chapter1));

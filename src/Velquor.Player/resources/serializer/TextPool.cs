@@ -192,7 +192,7 @@ internal sealed class TextPool
     {
         var first = occurrences[a].Text;
         var other = occurrences[b].Text;
-        return ReferenceEquals(first, other) || string.Equals(first, other);
+        return ReferenceEquals(first, other) || string.Equals(first, other, StringComparison.Ordinal);
     }
 
     /// <summary>Whether every pooled occurrence holds the text of its group's first occurrence.</summary>
@@ -202,7 +202,7 @@ internal sealed class TextPool
         {
             var text = occurrences[id].Text;
             var first = occurrences[repeatedId[repeatedOf[id]]].Text;
-            if (!ReferenceEquals(text, first) && !string.Equals(text, first)) return false;
+            if (!ReferenceEquals(text, first) && !string.Equals(text, first, StringComparison.Ordinal)) return false;
         }
         return true;
     }
