@@ -144,6 +144,25 @@ public sealed class AudioMixer
         lock (Gate) voices.Add(voice);
     }
 
+    /// <summary>
+    /// Moves a streamed voice's window to start at frame i0. Frames from i0 on that the window still
+    /// holds move to its front and the rest is read from where the decoder stands, so playing straight
+    /// through never seeks (a seek reopens or searches the stream, which costs time and memory).
+    /// </summary>
+    private static void Refill(MixerVoice voice, AudioClip clip, long i0, float[] window)
+    {
+        var channels = clip.Channels;
+        var kept = 0;
+        var end = voice.WindowStart + voice.WindowCount;
+        if (i0 >= voice.WindowStart && i0 < end)
+        {
+            kept = (int)(end - i0);
+            window.AsSpan((int)(i0 - voice.WindowStart) * channels, kept * channels).CopyTo(window);
+        }
+        voice.WindowStart = i0;
+        voice.WindowCount = kept + clip.ReadFrames(i0 + kept, window.AsSpan(kept * channels));
+    }
+
     /// <summary>Adds one voice's frames; false when the voice has ended.</summary>
     private static bool MixVoice(MixerVoice voice, Span<float> output, int frames, float gain)
     {
@@ -177,8 +196,7 @@ public sealed class AudioMixer
                 var end = voice.WindowStart + voice.WindowCount;
                 if (i0 < voice.WindowStart || i0 >= end || (i1 >= end && i1 < samples))
                 {
-                    voice.WindowStart = i0;
-                    voice.WindowCount = clip.ReadFrames(i0, window);
+                    Refill(voice, clip, i0, window!);
                     if (voice.WindowCount == 0)
                     {
                         // The stream gave out before its stated length: treat it as the clip's end.

@@ -75,6 +75,14 @@ internal static class AudioOutput
         }
     }
 
+    /// <summary>Stops sending sound to the device as the program closes, without waiting for the device to close.</summary>
+    public static void Release()
+    {
+        if (mode != OutputMode.Device) return;
+        RaylibAudioDevice.Release();
+        mode = OutputMode.Closed;
+    }
+
     public static void Reset()
     {
         if (mode == OutputMode.Device) RaylibAudioDevice.Close();

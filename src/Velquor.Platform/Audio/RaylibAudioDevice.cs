@@ -36,7 +36,7 @@ internal static unsafe class RaylibAudioDevice
             {
                 // The device thread must stop calling into managed code before the runtime goes away.
                 exitHooked = true;
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => Close();
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Release();
             }
             return true;
         }
@@ -50,10 +50,22 @@ internal static unsafe class RaylibAudioDevice
     public static void Close()
     {
         if (!open) return;
+        Release();
+        Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>
+    /// Stops feeding the device and leaves it open: closing it waits on the sound server (with PulseAudio
+    /// up to a second or more), which a closing program need not pay, as its end closes the device anyway.
+    /// Once the stream is unloaded the device thread no longer calls <see cref="Fill"/> (raylib unloads
+    /// under the lock its mixing holds). A later <see cref="TryOpen"/> reuses the open device.
+    /// </summary>
+    public static void Release()
+    {
+        if (!open) return;
         open = false;
         Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
-        Raylib.CloseAudioDevice();
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]

@@ -115,6 +115,16 @@ public static class Runtime
         Raise(AfterReset, "AfterReset");
     }
 
+    /// <summary>Makes a drawing handler the last one; changes the handlers only when it is not last already.</summary>
+    internal static void DrawLast(Action handler)
+    {
+        Action? last = null;
+        foreach (var h in Delegate.EnumerateInvocationList(Drawing)) last = h;
+        if (last == handler) return;
+        Drawing -= handler;
+        Drawing += handler;
+    }
+
     internal static void Register(Behaviour b)
     {
         b.LiveIndex = Live.Count;
@@ -196,11 +206,12 @@ public static class Runtime
     private static void Raise(Action? handlers, string what)
     {
         if (handlers is null) return;
-        foreach (var h in handlers.GetInvocationList())
+        // Enumerated in place: GetInvocationList would allocate an array on every frame.
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action)h)();
+                h();
             }
             catch (Exception e)
             {

@@ -7,7 +7,8 @@ namespace Velquor.Platform.Host;
 /// Owns a program's window and its frame loop: refuses plainly when there is no display, opens the
 /// window, runs <see cref="Runtime"/> frame by frame (Tick, Render, FinishFrame) until the window closes,
 /// the program quits or the asked number of frames has run, saves screenshots at the frames asked for,
-/// and closes the window. Scripted runs give a fixed time step in place of the frame's real duration.
+/// and at the end stops the sound and closes the window. Scripted runs give a fixed time step in place
+/// of the frame's real duration.
 /// </summary>
 public sealed class GameHost
 {
@@ -92,6 +93,9 @@ public sealed class GameHost
         }
         finally
         {
+            // Sound stops with the window; the audio device is left to the process's end, as closing it
+            // can hold the exit for a second.
+            Velquor.Platform.Audio.AudioOutput.Release();
             window.Close();
         }
     }

@@ -31,9 +31,11 @@ public sealed class CanvasGroup : Behaviour
         for (var t = gameObject.Transform; t is not null; t = t.Parent)
         {
             var stop = false;
-            foreach (var c in t.GameObject.Components)
+            // Indexed: this runs for every graphic each frame, and a foreach over the interface boxes its enumerator.
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
+                if (components[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
                 a *= g.alpha;
                 interactable &= g.Interactable;
                 blocks &= g.BlocksRaycasts;

@@ -15,12 +15,17 @@ internal static class EventDispatch
     public static bool HasHandler<T>(GameObject go) where T : class
     {
         if (!go.ActiveInHierarchy) return false;
-        foreach (var c in go.Components)
-            if (c is T && UiHierarchy.IsLive(c)) return true;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T && UiHierarchy.IsLive(components[i])) return true;
         return false;
     }
 
     public static bool Execute<T>(GameObject? target, Action<T> call) where T : class
+        => Execute<T, Action<T>>(target, call, static (handler, c) => c(handler));
+
+    /// <summary>Like <see cref="Execute{T}(GameObject?, Action{T})"/>, with the call's argument passed along so a static lambda needs no closure.</summary>
+    public static bool Execute<T, TState>(GameObject? target, TState state, Action<T, TState> call) where T : class
     {
         if (target is null || target.IsDestroyed) return false;
         var any = false;
@@ -30,7 +35,7 @@ internal static class EventDispatch
             any = true;
             try
             {
-                call(handler);
+                call(handler, state);
             }
             catch (Exception e)
             {
@@ -41,9 +46,12 @@ internal static class EventDispatch
     }
 
     public static GameObject? ExecuteHierarchy<T>(GameObject? start, Action<T> call) where T : class
+        => ExecuteHierarchy<T, Action<T>>(start, call, static (handler, c) => c(handler));
+
+    public static GameObject? ExecuteHierarchy<T, TState>(GameObject? start, TState state, Action<T, TState> call) where T : class
     {
         var target = FindHandler<T>(start);
-        Execute(target, call);
+        Execute(target, state, call);
         return target;
     }
 }

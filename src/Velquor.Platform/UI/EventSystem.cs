@@ -16,6 +16,8 @@ public sealed class EventSystem : Behaviour
     private readonly Dictionary<int, PointerEventData> pointers = new();
     private readonly List<int> released = new();
     private readonly List<RaycastResult> hits = new();
+    private readonly List<GraphicRaycaster> raycasterCopy = new();
+    private bool raycasting;
     private GameObject? selected;
 
     /// <summary>The event system in use, or null.</summary>
@@ -58,7 +60,35 @@ public sealed class EventSystem : Behaviour
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> results)
     {
         results.Clear();
-        foreach (var raycaster in UiRegistry.Raycasters.ToArray())
+        // A copy, as a raycaster may be enabled or disabled meanwhile. The pointer's raycast runs every
+        // frame, so its copy is kept between calls; a nested raycast (from a raycaster) makes its own.
+        var nested = raycasting;
+        var raycasters = nested ? new List<GraphicRaycaster>(UiRegistry.Raycasters) : raycasterCopy;
+        if (!nested) raycasterCopy.AddRange(UiRegistry.Raycasters);
+        raycasting = true;
+        try
+        {
+            RaycastEach(raycasters, eventData, results);
+        }
+        finally
+        {
+            if (!nested)
+            {
+                raycasting = false;
+                raycasterCopy.Clear();
+            }
+        }
+        results.Sort(static (a, b) =>
+        {
+            if (a.CameraDepth != b.CameraDepth) return b.CameraDepth.CompareTo(a.CameraDepth);
+            if (a.SortingOrder != b.SortingOrder) return b.SortingOrder.CompareTo(a.SortingOrder);
+            return b.Depth.CompareTo(a.Depth);
+        });
+    }
+
+    private static void RaycastEach(List<GraphicRaycaster> raycasters, PointerEventData eventData, List<RaycastResult> results)
+    {
+        foreach (var raycaster in raycasters)
         {
             if (!raycaster.IsActiveAndEnabled) continue;
             try
@@ -70,12 +100,6 @@ public sealed class EventSystem : Behaviour
                 Log.Exception(e, $"Raycast of '{raycaster.GameObject.Name}' failed");
             }
         }
-        results.Sort(static (a, b) =>
-        {
-            if (a.CameraDepth != b.CameraDepth) return b.CameraDepth.CompareTo(a.CameraDepth);
-            if (a.SortingOrder != b.SortingOrder) return b.SortingOrder.CompareTo(a.SortingOrder);
-            return b.Depth.CompareTo(a.Depth);
-        });
     }
 
     /// <summary>Gives the keyboard focus to an object (null: to none), telling the old and the new one.</summary>
@@ -139,7 +163,8 @@ public sealed class EventSystem : Behaviour
         released.Clear();
 
         ProcessMouse();
-        foreach (var touch in PInput.Touches) ProcessTouch(touch);
+        var touches = PInput.Touches;
+        for (var i = 0; i < touches.Count; i++) ProcessTouch(touches[i]);
 
         if (SelectedObject is { } sel && sel.ActiveInHierarchy)
             EventDispatch.Execute<IUpdateSelectedHandler>(sel, static h => h.OnUpdateSelected());
@@ -168,7 +193,7 @@ public sealed class EventSystem : Behaviour
         if (down) Press(data, current);
         Drag(data);
         if (up && data.IsPressed) Release(data, current);
-        if (data.ScrollDelta != 0) EventDispatch.ExecuteHierarchy<IScrollHandler>(current, h => h.OnScroll(data));
+        if (data.ScrollDelta != 0) EventDispatch.ExecuteHierarchy<IScrollHandler, PointerEventData>(current, data, static (h, d) => h.OnScroll(d));
     }
 
     private void ProcessTouch(Touch touch)
@@ -217,10 +242,10 @@ public sealed class EventSystem : Behaviour
         // Leave the old chain up to the common ancestor, then enter the new one.
         var common = CommonAncestor(old, current);
         for (var t = old?.Transform; t is not null && t.GameObject != common; t = t.Parent)
-            EventDispatch.Execute<IPointerExitHandler>(t.GameObject, h => h.OnPointerExit(data));
+            EventDispatch.Execute<IPointerExitHandler, PointerEventData>(t.GameObject, data, static (h, d) => h.OnPointerExit(d));
         data.PointerEnter = current;
         for (var t = current?.Transform; t is not null && t.GameObject != common; t = t.Parent)
-            EventDispatch.Execute<IPointerEnterHandler>(t.GameObject, h => h.OnPointerEnter(data));
+            EventDispatch.Execute<IPointerEnterHandler, PointerEventData>(t.GameObject, data, static (h, d) => h.OnPointerEnter(d));
     }
 
     private static GameObject? CommonAncestor(GameObject? a, GameObject? b)
@@ -246,11 +271,11 @@ public sealed class EventSystem : Behaviour
 
         if (EventDispatch.FindHandler<ISelectHandler>(current) != SelectedObject) SetSelectedGameObject(null);
 
-        var downHandler = EventDispatch.ExecuteHierarchy<IPointerDownHandler>(current, h => h.OnPointerDown(data));
+        var downHandler = EventDispatch.ExecuteHierarchy<IPointerDownHandler, PointerEventData>(current, data, static (h, d) => h.OnPointerDown(d));
         data.PointerClick = EventDispatch.FindHandler<IPointerClickHandler>(current);
         data.PointerPress = downHandler ?? data.PointerClick;
         data.PointerDrag = EventDispatch.FindHandler<IDragHandler>(current);
-        EventDispatch.Execute<IInitializePotentialDragHandler>(data.PointerDrag, h => h.OnInitializePotentialDrag(data));
+        EventDispatch.Execute<IInitializePotentialDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnInitializePotentialDrag(d));
     }
 
     private void Drag(PointerEventData data)
@@ -258,36 +283,36 @@ public sealed class EventSystem : Behaviour
         if (!data.IsPressed || data.PointerDrag is null) return;
         if (!data.Dragging && Vector2.Distance(data.Position, data.PressPosition) >= DragThreshold)
         {
-            EventDispatch.Execute<IBeginDragHandler>(data.PointerDrag, h => h.OnBeginDrag(data));
+            EventDispatch.Execute<IBeginDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnBeginDrag(d));
             data.Dragging = true;
             if (data.PointerPress != data.PointerDrag)
             {
                 // Dragging something else (a scroll view under a button) takes the press away from the button.
-                EventDispatch.Execute<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
+                EventDispatch.Execute<IPointerUpHandler, PointerEventData>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
                 data.EligibleForClick = false;
                 data.PointerPress = null;
                 data.PointerClick = null;
             }
         }
         if (data.Dragging && data.Delta != Vector2.Zero)
-            EventDispatch.Execute<IDragHandler>(data.PointerDrag, h => h.OnDrag(data));
+            EventDispatch.Execute<IDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnDrag(d));
     }
 
     private static void Release(PointerEventData data, GameObject? current)
     {
-        EventDispatch.Execute<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
+        EventDispatch.Execute<IPointerUpHandler, PointerEventData>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
         var clickHere = EventDispatch.FindHandler<IPointerClickHandler>(current);
         if (data.EligibleForClick && clickHere is not null && clickHere == data.PointerClick)
-            EventDispatch.Execute<IPointerClickHandler>(clickHere, h => h.OnPointerClick(data));
-        if (data.Dragging) EventDispatch.Execute<IEndDragHandler>(data.PointerDrag, h => h.OnEndDrag(data));
+            EventDispatch.Execute<IPointerClickHandler, PointerEventData>(clickHere, data, static (h, d) => h.OnPointerClick(d));
+        if (data.Dragging) EventDispatch.Execute<IEndDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnEndDrag(d));
         ClearPress(data);
     }
 
     private static void Cancel(PointerEventData data)
     {
         if (!data.IsPressed) return;
-        EventDispatch.Execute<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
-        if (data.Dragging) EventDispatch.Execute<IEndDragHandler>(data.PointerDrag, h => h.OnEndDrag(data));
+        EventDispatch.Execute<IPointerUpHandler, PointerEventData>(data.PointerPress, data, static (h, d) => h.OnPointerUp(d));
+        if (data.Dragging) EventDispatch.Execute<IEndDragHandler, PointerEventData>(data.PointerDrag, data, static (h, d) => h.OnEndDrag(d));
         ClearPress(data);
     }
 

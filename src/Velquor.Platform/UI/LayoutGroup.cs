@@ -106,8 +106,11 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
         var h = new HashCode();
         h.Add(Rect.Size);
         h.Add(Padding.Values);
-        foreach (var child in Rect.Children)
+        // Indexed: the signature is taken every frame, and a foreach over the interface allocates.
+        var all = Rect.Children;
+        for (var i = 0; i < all.Count; i++)
         {
+            var child = all[i];
             h.Add(child);
             h.Add(child.GameObject.ActiveSelf);
             if (child is RectTransform r) h.Add(r.Size);
@@ -118,8 +121,9 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
     private void CollectChildren()
     {
         children.Clear();
-        foreach (var child in Transform.Children)
-            if (child is RectTransform r && LayoutUtility.TakesPart(r)) children.Add(r);
+        var all = Transform.Children;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i] is RectTransform r && LayoutUtility.TakesPart(r)) children.Add(r);
     }
 
     private float PaddingOn(int axis) => axis == 0 ? Padding.Horizontal : Padding.Vertical;

@@ -13,6 +13,9 @@ public static class LayoutRebuilder
     private static readonly Dictionary<Behaviour, Func<int>> watched = new();
     private static readonly Dictionary<Behaviour, int> signatures = new();
 
+    // The snapshot list of the watched layouts, kept between passes so the per-frame check allocates nothing.
+    private static List<KeyValuePair<Behaviour, Func<int>>>? spareSnapshot;
+
     // Layout passes run so far, so tests can see that settled layouts stay settled.
     internal static int PassCount { get; private set; }
 
@@ -54,10 +57,18 @@ public static class LayoutRebuilder
     internal static void RebuildPending()
     {
         // Snapshots: a layout callback may enable or disable another controller.
-        foreach (var (controller, signature) in watched.ToArray())
+        var snapshot = TakeSnapshot();
+        try
         {
-            var now = Signature(controller, signature);
-            if (!signatures.TryGetValue(controller, out var before) || before != now) MarkLayoutForRebuild(controller.Transform as RectTransform);
+            foreach (var (controller, signature) in snapshot)
+            {
+                var now = Signature(controller, signature);
+                if (!signatures.TryGetValue(controller, out var before) || before != now) MarkLayoutForRebuild(controller.Transform as RectTransform);
+            }
+        }
+        finally
+        {
+            ReturnSnapshot(snapshot);
         }
         if (pending.Count == 0) return;
         var roots = pending.Where(static r => !r.GameObject.IsDestroyed).ToList();
@@ -92,7 +103,30 @@ public static class LayoutRebuilder
 
     private static void RefreshSignatures()
     {
-        foreach (var (controller, signature) in watched.ToArray()) signatures[controller] = Signature(controller, signature);
+        var snapshot = TakeSnapshot();
+        try
+        {
+            foreach (var (controller, signature) in snapshot) signatures[controller] = Signature(controller, signature);
+        }
+        finally
+        {
+            ReturnSnapshot(snapshot);
+        }
+    }
+
+    // A nested pass (a layout callback forcing a rebuild) finds the spare taken and makes its own.
+    private static List<KeyValuePair<Behaviour, Func<int>>> TakeSnapshot()
+    {
+        var snapshot = spareSnapshot ?? new List<KeyValuePair<Behaviour, Func<int>>>();
+        spareSnapshot = null;
+        snapshot.AddRange(watched);
+        return snapshot;
+    }
+
+    private static void ReturnSnapshot(List<KeyValuePair<Behaviour, Func<int>>> snapshot)
+    {
+        snapshot.Clear();
+        spareSnapshot = snapshot;
     }
 
     private static int Depth(Transform t)
@@ -117,8 +151,9 @@ public static class LayoutRebuilder
 
     private static bool HasLive<T>(RectTransform rect) where T : class
     {
-        foreach (var c in rect.GameObject.Components)
-            if (c is T && UiHierarchy.IsLive(c)) return true;
+        var components = rect.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T && UiHierarchy.IsLive(components[i])) return true;
         return false;
     }
 

@@ -40,8 +40,10 @@ public static class LayoutUtility
     {
         var best = fallback;
         var bestPriority = int.MinValue;
-        foreach (var c in rect.GameObject.Components)
+        var components = rect.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not ILayoutElement e || !UiHierarchy.IsLive(c)) continue;
             var value = read(e);
             if (value < 0 || float.IsNaN(value)) continue;
@@ -63,8 +65,9 @@ public static class LayoutUtility
     public static bool TakesPart(RectTransform rect)
     {
         if (!rect.GameObject.ActiveInHierarchy) return false;
-        foreach (var c in rect.GameObject.Components)
-            if (c is LayoutElement { IgnoreLayout: true } le && le.IsActiveAndEnabled) return false;
+        var components = rect.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is LayoutElement { IgnoreLayout: true } le && le.IsActiveAndEnabled) return false;
         return true;
     }
 }

@@ -14,8 +14,10 @@ public sealed class RectMask2D : Behaviour
     {
         for (var t = gameObject.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
-                if (c is RectMask2D { IsActiveAndEnabled: true } && t is RectTransform r && !r.ContainsWorldPoint(worldPoint)) return true;
+            // Indexed loops here and below: they run per graphic per frame, and a foreach over the interface allocates.
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is RectMask2D { IsActiveAndEnabled: true } && t is RectTransform r && !r.ContainsWorldPoint(worldPoint)) return true;
         }
         return false;
     }
@@ -26,9 +28,10 @@ public sealed class RectMask2D : Behaviour
         RectArea? clip = null;
         for (var t = gameObject.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is not RectMask2D { IsActiveAndEnabled: true } || t is not RectTransform r) continue;
+                if (components[i] is not RectMask2D { IsActiveAndEnabled: true } || t is not RectTransform r) continue;
                 var world = r.WorldRect;
                 clip = clip is { } current ? current.Intersect(world) : world;
             }

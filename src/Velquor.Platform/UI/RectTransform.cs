@@ -118,14 +118,15 @@ public class RectTransform : Transform
     {
         get
         {
-            var c = GetWorldCorners();
-            var min = new Vector2(float.MaxValue);
-            var max = new Vector2(float.MinValue);
-            foreach (var p in c)
-            {
-                min = Vector2.Min(min, new Vector2(p.X, p.Y));
-                max = Vector2.Max(max, new Vector2(p.X, p.Y));
-            }
+            // The corners without the array of GetWorldCorners: masks ask for this per graphic per frame.
+            var m = LocalToWorldMatrix;
+            var r = rect;
+            var p0 = Vector3.Transform(new Vector3(r.X, r.Y, 0), m);
+            var p1 = Vector3.Transform(new Vector3(r.X, r.Y + r.Height, 0), m);
+            var p2 = Vector3.Transform(new Vector3(r.X + r.Width, r.Y + r.Height, 0), m);
+            var p3 = Vector3.Transform(new Vector3(r.X + r.Width, r.Y, 0), m);
+            var min = Vector2.Min(Vector2.Min(new Vector2(p0.X, p0.Y), new Vector2(p1.X, p1.Y)), Vector2.Min(new Vector2(p2.X, p2.Y), new Vector2(p3.X, p3.Y)));
+            var max = Vector2.Max(Vector2.Max(new Vector2(p0.X, p0.Y), new Vector2(p1.X, p1.Y)), Vector2.Max(new Vector2(p2.X, p2.Y), new Vector2(p3.X, p3.Y)));
             return RectArea.FromMinMax(min, max);
         }
     }

@@ -38,8 +38,11 @@ internal static class UiDrawing
         var began = false;
         try
         {
-            foreach (var canvas in Canvas.All)
+            // Indexed: a foreach over the interface would allocate on every frame.
+            var canvases = Canvas.All;
+            for (var i = 0; i < canvases.Count; i++)
             {
+                var canvas = canvases[i];
                 if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas || !canvas.IsOverlay) continue;
                 if (!began)
                 {

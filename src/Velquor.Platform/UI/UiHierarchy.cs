@@ -30,9 +30,12 @@ public static class UiHierarchy
     internal static void Collect<T>(this GameObject gameObject, List<T> into) where T : class
     {
         if (!gameObject.ActiveInHierarchy) return;
-        foreach (var c in gameObject.Components)
-            if (c is T t && IsLive(c)) into.Add(t);
-        foreach (var child in gameObject.Transform.Children) child.GameObject.Collect(into);
+        // Indexed: the drawing and the raycasts walk whole canvases each frame, and a foreach over the interfaces allocates.
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t && IsLive(components[i])) into.Add(t);
+        var children = gameObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.Collect(into);
     }
 
     /// <summary>Whether a component takes part: a live behaviour, or any other component on an active object.</summary>

@@ -11,6 +11,7 @@ internal static class UiRegistry
 {
     private static readonly List<Canvas> canvases = new();
     private static readonly List<GraphicRaycaster> raycasters = new();
+    private static readonly List<Canvas> canvasCopy = new();
     private static bool sorted = true;
     private static bool updating;
 
@@ -61,13 +62,16 @@ internal static class UiRegistry
         updating = true;
         try
         {
-            foreach (var canvas in Canvases.ToArray())
+            // A copy, as a rectangle change may add or remove canvases; reused, as this runs twice a frame.
+            canvasCopy.AddRange(Canvases);
+            foreach (var canvas in canvasCopy)
                 if (!canvas.IsDestroyed) canvas.UpdateRect();
             LayoutRebuilder.RebuildPending();
         }
         finally
         {
             updating = false;
+            canvasCopy.Clear();
         }
     }
 
@@ -88,8 +92,7 @@ internal static class UiRegistry
     {
         UpdateCanvases();
         // Overlays go over whatever the cameras draw: keep our drawing hook the last one.
-        Runtime.Drawing -= UiDrawing.DrawOverlays;
-        Runtime.Drawing += UiDrawing.DrawOverlays;
+        Runtime.DrawLast(UiDrawing.DrawOverlays);
     }
 
     private static void BeforeUpdate()

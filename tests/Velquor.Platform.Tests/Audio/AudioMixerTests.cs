@@ -177,6 +177,24 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
+    public void A_streamed_clip_played_straight_through_seeks_only_to_loop()
+    {
+        // Seeking a compressed stream means reopening or searching it, so moving from one decode window
+        // to the next must carry on where the decoder stands.
+        var reader = new RampReader(frames: 3 * MixerVoice.WindowFrames + 100);
+        var source = Source();
+        source.Clip = new AudioClip("ramp", reader, null, (int)reader.TotalFrames, [0f]);
+        source.Loop = true;
+        source.Play();
+
+        var output = Mix((int)reader.TotalFrames + 50);
+
+        Assert.Equal(1, reader.Seeks);
+        for (var i = 0; i < reader.TotalFrames; i++)
+            Assert.True(Math.Abs(output[2 * i] - RampReader.At(i)) < 1e-6f, $"frame {i}: {output[2 * i]}");
+    }
+
+    [Fact]
     public void Destroying_a_playing_clip_ends_its_sound()
     {
         var source = Source();
@@ -213,6 +231,36 @@ public sealed class AudioMixerTests : IDisposable
         for (var i = 0; i < 200; i++) AudioMixer.Main.Mix(buffer);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>A mono stream at the output rate whose frame i is a small ramp value; counts its seeks.</summary>
+    private sealed class RampReader(long frames) : ISampleReader
+    {
+        public int Seeks { get; private set; }
+        public int Channels => 1;
+        public int SampleRate => Rate;
+        public long TotalFrames => frames;
+        public long Position { get; private set; }
+
+        public static float At(long frame) => frame % 1000 / 1000f;
+
+        public int Read(Span<float> interleaved)
+        {
+            var n = (int)Math.Min(interleaved.Length, TotalFrames - Position);
+            for (var i = 0; i < n; i++) interleaved[i] = At(Position + i);
+            Position += n;
+            return n;
+        }
+
+        public void Seek(long frame)
+        {
+            Seeks++;
+            Position = frame;
+        }
+
+        public void Dispose()
+        {
+        }
     }
 
     private sealed class PairComparer : IEqualityComparer<(float, float)>

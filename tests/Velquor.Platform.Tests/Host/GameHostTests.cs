@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velquor.Platform.Audio;
 using Velquor.Platform.Core;
 using Velquor.Platform.Host;
 using Velquor.Platform.Input;
@@ -91,6 +92,24 @@ public sealed class GameHostTests : RuntimeTest
         Assert.Throws<InvalidOperationException>(() => Run(host));
 
         Assert.Equal("close", journal[^1]);
+    }
+
+    [Fact]
+    public void Closing_stops_the_sound_and_a_later_sound_opens_the_device_again()
+    {
+        var source = new GameObject("music").AddComponent<AudioSource>();
+        source.Clip = AudioClip.FromSamples("tone", new float[24_000], 1, 24_000);
+        source.Loop = true;
+        source.Play();
+        // Without a sound server there is no device to stop: the silent clock keeps time instead.
+        if (!AudioMixer.IsDeviceOpen) return;
+
+        Run(new GameHost("test") { Frames = 1 });
+        Assert.False(AudioMixer.IsDeviceOpen);
+
+        source.Stop();
+        source.Play();
+        Assert.True(AudioMixer.IsDeviceOpen);
     }
 
     [Fact]

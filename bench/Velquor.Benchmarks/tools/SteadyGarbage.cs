@@ -1,0 +1,71 @@
+using System.Diagnostics;
+
+namespace Velquor.Benchmarks.Tools;
+
+/// <summary>
+/// A measured loop over <see cref="SteadyReading"/> (run with "steady-garbage" as the first argument,
+/// under a display to include drawing; "--no-ogg" plays the streamed music from WAV instead of Ogg):
+/// the bytes the main thread allocates per story frame (GC.GetAllocatedBytesForCurrentThread around the
+/// frames), the bytes a separate mixer thread allocates per second of sound (the same counter on that
+/// thread, which mixes one frame's sound after each frame, as the device thread would), and the whole
+/// process's allocations over the run (GC.GetTotalAllocatedBytes). The goal is 0 on both threads; the
+/// exit code is 1 when either allocated. Streamed Ogg still costs what NVorbis allocates per packet.
+/// </summary>
+internal static class SteadyGarbage
+{
+    private const int Frames = 900;
+
+    public static int Run(bool streamedOgg)
+    {
+        using var steady = SteadyReading.Open(streamedOgg);
+        long mixerBytes = 0;
+        using var mixRequested = new SemaphoreSlim(0);
+        using var mixDone = new SemaphoreSlim(0);
+        var stop = false;
+        var mixer = new Thread(() =>
+        {
+            // One frame unmeasured, so the thread's own first-use costs are not counted.
+            mixRequested.Wait();
+            steady.MixFrame();
+            mixDone.Release();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            while (true)
+            {
+                mixRequested.Wait();
+                if (stop) break;
+                steady.MixFrame();
+                mixDone.Release();
+            }
+            mixerBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            mixDone.Release();
+        }) { IsBackground = true, Name = "bench mixer" };
+        mixer.Start();
+        mixRequested.Release();
+        mixDone.Wait();
+
+        var total = GC.GetTotalAllocatedBytes(precise: true);
+        var mainBytes = 0L;
+        var clock = Stopwatch.StartNew();
+        for (var frame = 0; frame < Frames; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            steady.StepFrame();
+            mainBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            mixRequested.Release();
+            mixDone.Wait();
+        }
+        clock.Stop();
+        stop = true;
+        mixRequested.Release();
+        mixDone.Wait();
+        total = GC.GetTotalAllocatedBytes(precise: true) - total;
+
+        var seconds = Frames * SteadyReading.FrameTime;
+        Console.WriteLine($"steady reading, {Frames} frames ({seconds:0} s of story and sound, 16 extra sources{(streamedOgg ? ", 4 of them streamed Ogg" : ", no Ogg")}), "
+            + $"{(steady.Drawn ? "drawn" : "not drawn")}, {clock.Elapsed.TotalMilliseconds / Frames:0.00} ms per frame");
+        Console.WriteLine($"main thread: {(double)mainBytes / Frames:0} B per frame");
+        Console.WriteLine($"mixer thread: {mixerBytes / seconds:0} B per second");
+        Console.WriteLine($"process: {(double)total / Frames:0} B per frame, {total / seconds:0} B per second");
+        return mainBytes == 0 && mixerBytes == 0 ? 0 : 1;
+    }
+}
