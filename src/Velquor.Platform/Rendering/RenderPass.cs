@@ -6,8 +6,10 @@ namespace Velquor.Platform.Rendering;
 
 /// <summary>
 /// Feeds draws into raylib's vertex batch with our own matrices. Consecutive draws that share a
-/// material, property block and model matrix stay in one batch; anything else flushes first, because
-/// uniforms and the blend state apply to a whole flush.
+/// shader variant, material and property values (the main texture aside) and model matrix stay in one batch, so quads on
+/// one texture go to the GPU as one draw call; anything else flushes first, because uniforms and the
+/// blend state apply to a whole flush. Draws are never reordered. <see cref="RenderStats"/> counts what
+/// raylib sends: one draw call per run of vertices on one texture within a flush.
 /// </summary>
 internal static unsafe class RenderPass
 {
@@ -29,6 +31,8 @@ internal static unsafe class RenderPass
     private static bool groupOpen;
     private static uint groupTexture;
     private static int drawsInFlush;
+    private static bool drawOpen;
+    private static readonly PropertySheet NoProperties = new();
 
     public static bool IsActive => active;
 
@@ -38,6 +42,7 @@ internal static unsafe class RenderPass
         targetWidth = pixelWidth > 0 ? pixelWidth : Rlgl.GetFramebufferWidth();
         targetHeight = pixelHeight > 0 ? pixelHeight : Rlgl.GetFramebufferHeight();
         Rlgl.DrawRenderBatchActive();
+        drawOpen = false;
         if (!active)
         {
             savedModelview = Rlgl.GetMatrixModelview();
@@ -56,6 +61,7 @@ internal static unsafe class RenderPass
     {
         if (!active) return;
         Rlgl.DrawRenderBatchActive();
+        drawOpen = false;
         groupOpen = false;
         groupMaterial = null;
         groupBlock = null;
@@ -71,6 +77,7 @@ internal static unsafe class RenderPass
     public static void Flush()
     {
         Rlgl.DrawRenderBatchActive();
+        drawOpen = false;
         groupOpen = false;
     }
 
@@ -83,6 +90,7 @@ internal static unsafe class RenderPass
         if (tex == 0) return;
         Reserve(4);
         UseTexture(tex);
+        CountVertices(tex, 4);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.TexCoord2f(uv0.X, uv0.Y); Rlgl.Vertex3f(c0.X, c0.Y, c0.Z);
@@ -119,6 +127,7 @@ internal static unsafe class RenderPass
             var n = Math.Min(MaxVerticesPerChunk, count - start);
             Reserve(n / 3 * 4);
             UseTexture(tex);
+            CountVertices(tex, n / 3 * 4);
             Rlgl.Begin(DrawMode.Quads);
             for (var k = start; k < start + n; k++)
             {
@@ -151,6 +160,7 @@ internal static unsafe class RenderPass
             var p = positions[i];
             Reserve(4);
             UseTexture(tex);
+            CountVertices(tex, 4);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Vertex(p - dx - dy); Vertex(p + dx - dy); Vertex(p + dx + dy); Vertex(p - dx + dy);
@@ -172,10 +182,16 @@ internal static unsafe class RenderPass
     private static bool BeginGroup(Material material, PropertySheet? block, Matrix4x4 model)
     {
         if (!active || material.IsDestroyed) return false;
-        if (groupOpen && ReferenceEquals(material, groupMaterial) && ReferenceEquals(block, groupBlock) && model == groupModel
-            && ReferenceEquals(groupVariant, material.Variant))
+        if (groupOpen && RenderSettings.Batching && groupMaterial is not null && model == groupModel
+            && ReferenceEquals(groupVariant, material.Variant) && SameMaterial(material, groupMaterial) && SameProperties(block, groupBlock))
+        {
+            // Same values, so the uniforms set for the group still hold; later re-applies read these.
+            groupMaterial = material;
+            groupBlock = block;
             return groupVariant is not null;
+        }
         Rlgl.DrawRenderBatchActive();
+        drawOpen = false;
         groupOpen = true;
         groupMaterial = material;
         groupBlock = block;
@@ -207,6 +223,7 @@ internal static unsafe class RenderPass
     {
         if (Rlgl.CheckRenderBatchLimit(vertices))
         {
+            drawOpen = false;
             drawsInFlush = 0;
             groupTexture = 0;
             ApplyUniforms();
@@ -216,6 +233,7 @@ internal static unsafe class RenderPass
     private static void UseTexture(uint id)
     {
         if (id == groupTexture) return;
+        drawOpen = false;
         // raylib flushes on its own after 256 texture switches and would lose the extra units; flush first.
         if (++drawsInFlush > MaxDrawsPerFlush)
         {
@@ -225,6 +243,26 @@ internal static unsafe class RenderPass
         }
         Rlgl.SetTexture(id);
         groupTexture = id;
+    }
+
+    // The main texture is not a uniform here (each run of vertices names its own), so blocks that differ
+    // only in it share a batch; no block is the same as an empty one.
+    private static bool SameProperties(PropertySheet? a, PropertySheet? b)
+        => ReferenceEquals(a, b) || (a ?? NoProperties).SameValues(b ?? NoProperties, Material.MainTexId);
+
+    // Two materials of one shader variant with equal values draw alike (the blend state is among the values).
+    private static bool SameMaterial(Material a, Material b)
+        => ReferenceEquals(a, b) || a.Properties.SameValues(b.Properties, Material.MainTexId);
+
+    // raylib starts a new draw call for the first vertices after a flush or a texture change.
+    private static void CountVertices(uint texture, int vertices)
+    {
+        if (!drawOpen)
+        {
+            drawOpen = true;
+            RenderStats.CountDraw(texture, groupVariant?.Id ?? 0);
+        }
+        RenderStats.CountVertices(vertices);
     }
 
     private static void ApplyUniforms()
