@@ -15,7 +15,8 @@ namespace Velquor.Benchmarks.Rendering;
 /// <summary>
 /// 2,000 small textured sprites (four 4 × 4 textures, one material) drawn into a 512 × 512 target, through a
 /// camera and sprite renderers against the same sprites drawn with raw raylib calls. The goal is a
-/// ratio of at most 1.5 and no allocation per frame.
+/// ratio of at most 1.5 and no allocation per frame. The set-up prints the draw calls, texture binds and
+/// shader switches of one of our frames.
 /// </summary>
 [MemoryDiagnoser]
 public class SpriteBenchmarks
@@ -64,6 +65,10 @@ public class SpriteBenchmarks
         camera.Enabled = false;
         rawTarget = Raylib.LoadRenderTexture(Side, Side);
         camera.Render();
+        // What one frame of ours asks of the GPU, next to the times (BenchmarkDotNet keeps this in its log).
+        RenderStats.Reset();
+        camera.Render();
+        Console.WriteLine($"// {nameof(CameraAndRenderers)} per frame: {RenderStats.Summary()}");
     }
 
     [GlobalCleanup]
