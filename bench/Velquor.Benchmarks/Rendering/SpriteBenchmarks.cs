@@ -18,6 +18,7 @@ namespace Velquor.Benchmarks.Rendering;
 /// raylib calls doing the same work: sorted far to near each frame (ties in creation order, as the
 /// camera sorts) into a target without a depth buffer, as ours is. The goal is a ratio of at most 1.5 and
 /// no allocation per frame.
+/// The set-up prints the draw calls, texture binds and shader switches of one of our frames.
 /// </summary>
 [MemoryDiagnoser]
 public class SpriteBenchmarks
@@ -70,6 +71,10 @@ public class SpriteBenchmarks
         camera.Enabled = false;
         rawTarget = ColourOnlyTarget(Side, Side);
         camera.Render();
+        // What one frame of ours asks of the GPU, next to the times (BenchmarkDotNet keeps this in its log).
+        RenderStats.Reset();
+        camera.Render();
+        Console.WriteLine($"// {nameof(CameraAndRenderers)} per frame: {RenderStats.Summary()}");
         RawRaylib();
         for (var i = 1; i < Count; i++)
             if (FarToNear(order[i - 1], order[i]) > 0) throw new InvalidOperationException("the raw side did not sort");

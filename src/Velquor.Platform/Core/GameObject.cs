@@ -40,6 +40,7 @@ public sealed class GameObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "Layers are 0..31.");
+            if (layer != value) Velquor.Platform.Rendering.SceneChanges.Mark();
             layer = value;
         }
     }
@@ -84,6 +85,7 @@ public sealed class GameObject
         if (activeSelf == value || IsDestroyed) return;
         var was = ActiveInHierarchy;
         activeSelf = value;
+        Velquor.Platform.Rendering.SceneChanges.Mark();
         OnHierarchyActiveMaybeChanged(was);
     }
 
@@ -102,6 +104,7 @@ public sealed class GameObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to the destroyed object '{Name}'.");
         component.GameObject = this;
+        Velquor.Platform.Rendering.SceneChanges.Mark();
         components.Add(component);
         if (ActiveInHierarchy)
         {
@@ -212,6 +215,7 @@ public sealed class GameObject
     private static void DestroyComponentCore(Component c)
     {
         if (c.IsDestroyed) return;
+        Velquor.Platform.Rendering.SceneChanges.Mark();
         if (c is Behaviour { Live: true } b) DisableBehaviour(b);
         c.IsDestroyed = true;
         if (c.Awoken) Runtime.Invoke(c, static x => x.OnDestroy(), "OnDestroy");
@@ -258,6 +262,7 @@ public sealed class GameObject
     {
         if (b.Live) return;
         b.Live = true;
+        Velquor.Platform.Rendering.SceneChanges.Mark();
         Runtime.Register(b);
         Runtime.Invoke(b, static x => x.OnEnable(), "OnEnable");
     }
@@ -266,6 +271,7 @@ public sealed class GameObject
     {
         if (!b.Live) return;
         b.Live = false;
+        Velquor.Platform.Rendering.SceneChanges.Mark();
         Runtime.Unregister(b);
         Runtime.Invoke(b, static x => x.OnDisable(), "OnDisable");
     }

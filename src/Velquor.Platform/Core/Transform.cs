@@ -84,6 +84,8 @@ public class Transform
         get => parent?.children.IndexOf(this) ?? GameObject.Scene?.RootIndexOf(GameObject) ?? 0;
         set
         {
+            // Sibling order is draw order for UI.
+            Velquor.Platform.Rendering.SceneChanges.Mark();
             if (parent is null)
             {
                 GameObject.Scene?.MoveRoot(GameObject, value);
@@ -249,6 +251,7 @@ public class Transform
     protected void MarkChanged()
     {
         ownVersion++;
+        Velquor.Platform.Rendering.SceneChanges.Mark();
         OnLocalChanged();
     }
 

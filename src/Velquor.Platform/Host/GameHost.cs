@@ -1,5 +1,6 @@
 using Velquor.Platform.Core;
 using Velquor.Platform.Input;
+using Velquor.Platform.Rendering;
 
 namespace Velquor.Platform.Host;
 
@@ -8,7 +9,8 @@ namespace Velquor.Platform.Host;
 /// window, runs <see cref="Runtime"/> frame by frame (Tick, Render, FinishFrame) until the window closes,
 /// the program quits or the asked number of frames has run, saves screenshots at the frames asked for,
 /// and at the end stops the sound and closes the window. Scripted runs give a fixed time step in place
-/// of the frame's real duration.
+/// of the frame's real duration. A frame in which nothing drawn changed shows the window's last picture
+/// again (see <see cref="RenderSettings.ReuseUnchangedFrames"/>).
 /// </summary>
 public sealed class GameHost
 {
@@ -100,6 +102,17 @@ public sealed class GameHost
         }
     }
 
+    /// <summary>
+    /// Draws a frame as the loop does, between begin and end of drawing: the scene when something it is
+    /// drawn from changed (or reuse is off), else the window's last picture again. True when the scene
+    /// was drawn; <see cref="RenderStats"/> then holds what the frame cost.
+    /// </summary>
+    public static bool DrawFrame()
+    {
+        FrameCache.Present(Runtime.Render);
+        return FrameCache.LastFrameDrawn;
+    }
+
     private int Loop(IGameWindow window)
     {
         var exitCode = 0;
@@ -114,7 +127,7 @@ public sealed class GameHost
             BeforeFrame?.Invoke(frame);
             Runtime.Tick(FixedStep ?? window.FrameTime);
             window.BeginDrawing();
-            Runtime.Render();
+            DrawFrame();
             if (ScreenshotAt?.Invoke(frame) is { } path && !window.Capture(path)) exitCode = FailureExitCode;
             window.EndDrawing();
             Runtime.FinishFrame();

@@ -15,33 +15,113 @@ public sealed class Camera : Behaviour
     private static readonly List<Camera> All = new();
     private static long nextOrder;
     private long order;
+    private float orthographicSize = 5f;
+    private float depth;
+    private int cullingMask = -1;
+    private CameraClearFlags clearFlags = CameraClearFlags.SolidColor;
+    private Color backgroundColor = Color.Black;
+    private RenderTexture? targetTexture;
+    private float nearClipPlane = 0.3f;
+    private float farClipPlane = 1000f;
 
     /// <summary>Half the view height in world units.</summary>
-    public float OrthographicSize { get; set; } = 5f;
+    public float OrthographicSize
+    {
+        get => orthographicSize;
+        set
+        {
+            if (orthographicSize == value) return;
+            orthographicSize = value;
+            SceneChanges.Mark();
+        }
+    }
 
     /// <summary>Always true: only orthographic projection is drawn.</summary>
     public bool Orthographic => true;
 
     /// <summary>Render order among cameras; lower renders first.</summary>
-    public float Depth { get; set; }
+    public float Depth
+    {
+        get => depth;
+        set
+        {
+            if (depth == value) return;
+            depth = value;
+            SceneChanges.Mark();
+        }
+    }
 
     /// <summary>Bit mask of object layers drawn (all by default).</summary>
-    public int CullingMask { get; set; } = -1;
+    public int CullingMask
+    {
+        get => cullingMask;
+        set
+        {
+            if (cullingMask == value) return;
+            cullingMask = value;
+            SceneChanges.Mark();
+        }
+    }
 
     /// <summary>What is cleared before drawing.</summary>
-    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+    public CameraClearFlags ClearFlags
+    {
+        get => clearFlags;
+        set
+        {
+            if (clearFlags == value) return;
+            clearFlags = value;
+            SceneChanges.Mark();
+        }
+    }
 
     /// <summary>Clear colour, alpha included.</summary>
-    public Color BackgroundColor { get; set; } = Color.Black;
+    public Color BackgroundColor
+    {
+        get => backgroundColor;
+        set
+        {
+            if (backgroundColor == value) return;
+            backgroundColor = value;
+            SceneChanges.Mark();
+        }
+    }
 
     /// <summary>Where it draws; none draws into the window.</summary>
-    public RenderTexture? TargetTexture { get; set; }
+    public RenderTexture? TargetTexture
+    {
+        get => targetTexture;
+        set
+        {
+            if (ReferenceEquals(targetTexture, value)) return;
+            targetTexture = value;
+            SceneChanges.Mark();
+        }
+    }
 
     /// <summary>Nearest view distance drawn.</summary>
-    public float NearClipPlane { get; set; } = 0.3f;
+    public float NearClipPlane
+    {
+        get => nearClipPlane;
+        set
+        {
+            if (nearClipPlane == value) return;
+            nearClipPlane = value;
+            SceneChanges.Mark();
+        }
+    }
 
     /// <summary>Farthest view distance drawn.</summary>
-    public float FarClipPlane { get; set; } = 1000f;
+    public float FarClipPlane
+    {
+        get => farClipPlane;
+        set
+        {
+            if (farClipPlane == value) return;
+            farClipPlane = value;
+            SceneChanges.Mark();
+        }
+    }
 
     /// <summary>Width of the target in pixels.</summary>
     public int PixelWidth => TargetTexture is { IsDestroyed: false } t ? t.Width : WindowWidth;
@@ -134,6 +214,8 @@ public sealed class Camera : Behaviour
             Rlgl.ClearColor(c.R, c.G, c.B, c.A);
             Rlgl.ClearScreenBuffers();
         }
+        // Whatever shows the target texture now shows new pixels.
+        if (target is not null) SceneChanges.Mark();
         RenderPass.Begin(WorldToCameraMatrix, ProjectionMatrix, PixelWidth, PixelHeight);
         try
         {

@@ -55,6 +55,8 @@ internal static class CameraRendering
 
     public static void Enqueue(Mesh mesh, Matrix4x4 matrix, Material material, int layer, MaterialPropertyBlock? block)
     {
+        // What is queued is drawn this frame only, so the frame's picture is new.
+        SceneChanges.Mark();
         var frame = Time.FrameCount;
         if (Queue.Count > 0 && Queue[0].Frame != frame) RecycleQueue();
         var q = Spare.Count > 0 ? Spare.Pop() : new QueuedMesh();

@@ -29,6 +29,7 @@ public static class Draw
         var previous = RenderTexture.Active;
         Rlgl.DrawRenderBatchActive();
         RenderTexture.BindTarget(destination);
+        SceneChanges.Mark();
         var m = material ?? Renderer.DefaultMaterial;
         var block = new PropertySheet();
         block.SetTexture(Material.MainTexId, source);

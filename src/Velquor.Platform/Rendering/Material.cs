@@ -54,6 +54,7 @@ public sealed class Material
             if (ReferenceEquals(shader, value)) return;
             shader = value;
             variant = null;
+            SceneChanges.Mark();
         }
     }
 
@@ -88,6 +89,7 @@ public sealed class Material
             keywords.Clear();
             keywords.AddRange(next);
             variant = null;
+            SceneChanges.Mark();
         }
     }
 
@@ -191,7 +193,11 @@ public sealed class Material
     }
 
     /// <summary>Drops the material; drawing it afterwards draws nothing. A second call does nothing.</summary>
-    public void Destroy() => IsDestroyed = true;
+    public void Destroy()
+    {
+        IsDestroyed = true;
+        SceneChanges.Mark();
+    }
 
     /// <summary>Destroys the material when there is one.</summary>
     public static void Destroy(Material? material) => material?.Destroy();

@@ -87,6 +87,7 @@ public sealed class Mesh
         Copy(values, ref vertices, ref vertexCount);
         boundsValid = false;
         Version++;
+        SceneChanges.Mark();
     }
 
     /// <summary>Copies texture coordinates in.</summary>
@@ -94,6 +95,7 @@ public sealed class Mesh
     {
         Copy(values, ref uv, ref uvCount);
         Version++;
+        SceneChanges.Mark();
     }
 
     /// <summary>Copies vertex colours in.</summary>
@@ -101,6 +103,7 @@ public sealed class Mesh
     {
         Copy(values, ref colors, ref colorCount);
         Version++;
+        SceneChanges.Mark();
     }
 
     /// <summary>Copies indices in with their topology; the index limit is lifted.</summary>
@@ -113,6 +116,7 @@ public sealed class Mesh
         Topology = topology;
         indexLimit = -1;
         Version++;
+        SceneChanges.Mark();
     }
 
     /// <summary>Draws only the first <paramref name="count"/> indices (negative: all).</summary>
@@ -120,6 +124,7 @@ public sealed class Mesh
     {
         indexLimit = count;
         Version++;
+        SceneChanges.Mark();
     }
 
     /// <summary>Sets bounds that stay until the next <see cref="RecalculateBounds"/>.</summary>
@@ -161,6 +166,7 @@ public sealed class Mesh
         indexLimit = -1;
         boundsValid = boundsExplicit = false;
         Version++;
+        SceneChanges.Mark();
     }
 
     /// <summary>Marks the mesh ready; with <paramref name="markNoLongerReadable"/> its arrays can no longer be read back.</summary>
@@ -174,6 +180,7 @@ public sealed class Mesh
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
+        SceneChanges.Mark();
         vertices = [];
         uv = [];
         colors = [];

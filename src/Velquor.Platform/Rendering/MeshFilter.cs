@@ -6,7 +6,18 @@ namespace Velquor.Platform.Rendering;
 public sealed class MeshFilter : Component
 {
     /// <summary>The mesh (none draws nothing).</summary>
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh
+    {
+        get => mesh;
+        set
+        {
+            if (ReferenceEquals(mesh, value)) return;
+            mesh = value;
+            SceneChanges.Mark();
+        }
+    }
+
+    private Mesh? mesh;
 
     /// <summary>Same as <see cref="Mesh"/>.</summary>
     public Mesh? SharedMesh

@@ -23,6 +23,7 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Sets per-renderer property overrides (copied: later changes to the block need another call).</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? properties)
     {
+        SceneChanges.Mark();
         if (properties is null || properties.IsEmpty)
         {
             block = null;

@@ -20,7 +20,7 @@ internal static unsafe class PixelReader
         width = Rlgl.GetFramebufferWidth();
         height = Rlgl.GetFramebufferHeight();
         var previous = RenderTexture.Active;
-        if (previous is not null) Rlgl.DisableFramebuffer();
+        if (previous is not null) RenderTexture.BindTarget(null);
         var pixels = Rlgl.ReadScreenPixels(width, height);
         if (previous is not null) RenderTexture.BindTarget(previous);
         if (pixels == null) return null;

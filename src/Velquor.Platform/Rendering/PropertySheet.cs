@@ -74,6 +74,32 @@ internal sealed class PropertySheet
         values.Clear();
         order.Clear();
         Version++;
+        SceneChanges.Mark();
+    }
+
+    /// <summary>Whether both sheets hold the same values under every id but one (arrays compared by content).</summary>
+    public bool SameValues(PropertySheet other, int exceptId)
+    {
+        var mine = Count - (Has(exceptId) ? 1 : 0);
+        var theirs = other.Count - (other.Has(exceptId) ? 1 : 0);
+        if (mine != theirs) return false;
+        foreach (var id in order)
+        {
+            if (id == exceptId) continue;
+            if (!other.values.TryGetValue(id, out var b)) return false;
+            var a = values[id];
+            if (a.Kind != b.Kind) return false;
+            var same = a.Kind switch
+            {
+                PropertyKind.Texture => ReferenceEquals(a.Texture, b.Texture),
+                PropertyKind.Matrix => a.Matrix == b.Matrix,
+                PropertyKind.VectorArray => a.ArrayLength == b.ArrayLength
+                    && a.Array.AsSpan(0, a.ArrayLength).SequenceEqual(b.Array.AsSpan(0, b.ArrayLength)),
+                _ => a.Vector == b.Vector,
+            };
+            if (!same) return false;
+        }
+        return true;
     }
 
     private void Set(int id, PropertyValue value)
@@ -81,5 +107,6 @@ internal sealed class PropertySheet
         if (!values.ContainsKey(id)) order.Add(id);
         values[id] = value;
         Version++;
+        SceneChanges.Mark();
     }
 }

@@ -84,7 +84,10 @@ public sealed class RenderTexture : Texture
         }
         else
         {
-            Rlgl.DisableFramebuffer();
+            // While the host draws its kept picture, that picture is the window.
+            var window = FrameCache.WindowFramebuffer;
+            if (window != 0) Rlgl.EnableFramebuffer(window);
+            else Rlgl.DisableFramebuffer();
             Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
         }
     }

@@ -9,7 +9,18 @@ public abstract class Renderer : Behaviour
     private static long nextOrder;
 
     /// <summary>The material drawn with; none uses the platform's default sprite material.</summary>
-    public Material? SharedMaterial { get; set; }
+    public Material? SharedMaterial
+    {
+        get => sharedMaterial;
+        set
+        {
+            if (ReferenceEquals(sharedMaterial, value)) return;
+            sharedMaterial = value;
+            SceneChanges.Mark();
+        }
+    }
+
+    private Material? sharedMaterial;
 
     /// <summary>Same as <see cref="SharedMaterial"/> (materials are never copied per renderer).</summary>
     public Material? Material

@@ -16,7 +16,12 @@ public sealed class SpriteRenderer : Renderer
     public Sprite? Sprite
     {
         get => sprite;
-        set => sprite = value;
+        set
+        {
+            if (ReferenceEquals(sprite, value)) return;
+            sprite = value;
+            SceneChanges.Mark();
+        }
     }
 
     /// <summary>Tint multiplied into the texture (vertex colour).</summary>
@@ -28,6 +33,7 @@ public sealed class SpriteRenderer : Renderer
             if (color == value) return;
             color = value;
             color32 = value.ToColor32();
+            SceneChanges.Mark();
         }
     }
 

@@ -50,7 +50,17 @@ public abstract class Texture
     /// <summary>True for the platform's shared textures, which cannot be destroyed.</summary>
     public virtual bool IsBuiltIn => false;
 
-    internal bool SamplerDirty { get; set; } = true;
+    internal bool SamplerDirty
+    {
+        get => samplerDirty;
+        set
+        {
+            samplerDirty = value;
+            if (value) SceneChanges.Mark();
+        }
+    }
+
+    private bool samplerDirty = true;
 
     /// <summary>The GL texture to sample, uploading first when needed; 0 when it cannot be drawn.</summary>
     internal abstract uint GetGpuId();
@@ -61,6 +71,7 @@ public abstract class Texture
     {
         if (IsBuiltIn || IsDestroyed) return false;
         IsDestroyed = true;
+        SceneChanges.Mark();
         ReleaseResources();
         return true;
     }

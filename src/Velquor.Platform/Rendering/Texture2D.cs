@@ -136,6 +136,7 @@ public sealed class Texture2D : Texture
         decodedLevel0 = null;
         readable = !markNonReadable;
         gpuDirty = true;
+        SceneChanges.Mark();
         return true;
     }
 
@@ -153,6 +154,7 @@ public sealed class Texture2D : Texture
         decodedLevel0 = null;
         readable = true;
         gpuDirty = true;
+        SceneChanges.Mark();
     }
 
     /// <summary>Replaces the raw data from native memory.</summary>
@@ -183,6 +185,7 @@ public sealed class Texture2D : Texture
         decodedLevel0 = null;
         readable = true;
         gpuDirty = true;
+        SceneChanges.Mark();
     }
 
     /// <summary>The colour of a pixel of level 0, (0, 0) at the lower left; coordinates are clamped.</summary>
@@ -250,6 +253,7 @@ public sealed class Texture2D : Texture
     {
         if (IsDestroyed || external) return;
         gpuDirty = true;
+        SceneChanges.Mark();
         decodedLevel0 = null;
         // The upload waits for the next draw, which runs on the thread that owns the GL context.
         if (makeNoLongerReadable) readable = false;

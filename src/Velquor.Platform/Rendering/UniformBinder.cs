@@ -43,7 +43,8 @@ internal static unsafe class UniformBinder
                 {
                     var texture = found && value.Kind == PropertyKind.Texture ? value.Texture : null;
                     var gl = texture is null || texture.IsDestroyed ? Texture2D.WhiteTexture.GetGpuId() : texture.GetGpuId();
-                    Rlgl.SetUniformSampler(loc, gl);
+                    var unit = RenderPass.ExtraTextureUnit(gl);
+                    Rlgl.SetUniform(loc, &unit, (int)ShaderUniformDataType.Int, 1);
                     break;
                 }
             }

@@ -40,6 +40,7 @@ public sealed class Canvas : Behaviour
         {
             if (sortingOrder == value) return;
             sortingOrder = value;
+            SceneChanges.Mark();
             UiRegistry.CanvasOrderChanged();
         }
     }

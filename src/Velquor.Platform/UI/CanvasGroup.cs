@@ -11,7 +11,13 @@ public sealed class CanvasGroup : Behaviour
     public float Alpha
     {
         get => alpha;
-        set => alpha = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            var next = Math.Clamp(value, 0f, 1f);
+            if (next == alpha) return;
+            alpha = next;
+            Velquor.Platform.Rendering.SceneChanges.Mark();
+        }
     }
 
     /// <summary>Whether the controls below can be used.</summary>

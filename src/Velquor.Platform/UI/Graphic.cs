@@ -35,7 +35,12 @@ public abstract class Graphic : Behaviour, IRectChangedListener
     public Material? Material
     {
         get => material;
-        set => material = value;
+        set
+        {
+            if (ReferenceEquals(material, value)) return;
+            material = value;
+            SceneChanges.Mark();
+        }
     }
 
     /// <summary>The texture the graphic samples (white for plain colour).</summary>
@@ -74,7 +79,11 @@ public abstract class Graphic : Behaviour, IRectChangedListener
     public virtual bool IsRaycastLocationValid(Vector2 screenPoint, Vector3 worldPoint) => true;
 
     /// <summary>Rebuilds the mesh at the next draw.</summary>
-    public void SetVerticesDirty() => meshDirty = true;
+    public void SetVerticesDirty()
+    {
+        meshDirty = true;
+        SceneChanges.Mark();
+    }
 
     /// <summary>Asks the layout around this graphic to be rebuilt (its preferred size changed).</summary>
     public void SetLayoutDirty() => LayoutRebuilder.MarkLayoutForRebuild(Transform as RectTransform);

@@ -250,6 +250,7 @@ public class RectTransform : Transform
         appliedLocal = local;
         if (!changed) return;
         RectVersion++;
+        Velquor.Platform.Rendering.SceneChanges.Mark();
         foreach (var child in Children)
             if (child is RectTransform r) r.Apply();
         NotifyRectChanged();
