@@ -9,66 +9,30 @@ using Velquor.Player.Scene2DNodes;
 
 namespace Velquor.Benchmarks.Scene;
 
-/// <summary>A sprite on one layer at a canvas point: the drawing leaf of the scene benchmarks.</summary>
-public class BenchSpriteDescription : Velquor.Player.Scene2D.NodeDescription
+/// <summary>The benchmark's textures by resource path, standing in for a loaded state's assets.</summary>
+internal sealed class BenchAssets : AssetLookup
 {
-    public string? layer;
-    public float x, y;
-}
+    private readonly Dictionary<string, Texture2D> textures = [];
 
-/// <summary>A leaf node holding one sprite renderer on its layer transform.</summary>
-internal sealed class BenchSpriteNode : Velquor.Player.Scene2D.Node
-{
-    private readonly Transform transform;
+    public void Add(string path, Texture2D texture) => textures[path] = texture;
 
-    public BenchSpriteNode(BenchSpriteDescription d, TransformNodeInstance parent, Transform layerTransform, Sprite sprite, Material material) : base(d.id)
-    {
-        var go = new GameObject("sprite");
-        go.Transform.SetParent(layerTransform, false);
-        go.Transform.LocalPosition = new Vector3(d.x, d.y, 0);
-        go.Transform.LocalScale = new Vector3(8, 8, 1);
-        var r = go.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.Material = material;
-        transform = go.Transform;
-        parent.AddChild(this);
-    }
+    public TAsset? Get<TAsset>(params string?[]? args) where TAsset : class =>
+        args is [{ } path, ..] && textures.TryGetValue(path, out var texture) ? texture as TAsset : null;
 
-    public override void SetZ(float z)
-    {
-        var p = transform.LocalPosition;
-        transform.LocalPosition = new Vector3(p.X, p.Y, z);
-    }
-
-    public override void SetVisible(bool visible)
-    {
-        transform.GameObject.SetActive(visible);
-    }
-
-    public override void Destroy() => transform.GameObject.Destroy();
-}
-
-/// <summary>Factory of the benchmark sprites.</summary>
-internal sealed class BenchSpriteFactory : NodeFactoryBehaviour<BenchSpriteDescription>
-{
-    public Sprite sprite = null!;
-    public Material material = null!;
-
-    public override Velquor.Player.Scene2D.Node? Create(AssetLookup? resources, Velquor.Player.Scene2D.NodeDescription description, TransformNodeInstance parent)
-    {
-        if (description is not BenchSpriteDescription d || parent.GetOrCreateLayerTransform(d.layer) is not { } t)
-            return null;
-        return new BenchSpriteNode(d, parent, t, sprite, material);
-    }
+    public TAsset? Get<TAsset>(string name, params string?[]? args) where TAsset : class => Get<TAsset>([name]);
 }
 
 /// <summary>
 /// A scene of four layers (one with parallax) and a main camera over a 720 × 1280 canvas, with object
-/// descriptions of one group and four sprites, one sprite per layer (five nodes per object).
+/// descriptions of one group and four of the player's image nodes, one per layer (five nodes per
+/// object), each drawing one of four 64 × 64 textures through the scene's image shader.
 /// </summary>
 internal static class BenchScene
 {
     public static readonly string[] LayerNames = ["far", "back", "middle", "front"];
+
+    /// <summary>The textures the image nodes draw.</summary>
+    public static BenchAssets Assets { get; private set; } = new();
 
     public static (Velquor.Player.Scene2D scene, Camera camera) Create(int descriptionCount)
     {
@@ -84,14 +48,18 @@ internal static class BenchScene
         var scene = host.AddComponent<Velquor.Player.Scene2D>();
         scene._mainCamera = camera;
         host.AddComponent<TransformNode>();
-        var sprites = host.AddComponent<BenchSpriteFactory>();
-        var texture = new Texture2D(4, 4);
-        var pixels = new Color32[16];
-        Array.Fill(pixels, new Color32(200, 120, 60, 255));
-        texture.SetPixels32(pixels);
-        texture.Apply();
-        sprites.sprite = Sprite.Create(texture, Vector2.Zero);
-        sprites.material = new Material(Shader.SpriteDefault);
+        host.AddComponent<ImageNode>();
+        SceneShaders.Register();
+        Assets = new BenchAssets();
+        for (var t = 0; t < LayerNames.Length; t++)
+        {
+            var texture = new Texture2D(64, 64);
+            var pixels = new Color32[64 * 64];
+            Array.Fill(pixels, new Color32((byte)(60 * t), 120, 200, 255));
+            texture.SetPixels32(pixels);
+            texture.Apply();
+            Assets.Add("tex" + t, texture);
+        }
 
         Velquor.Player.Scene2D.SetScreenSize(720, 1280);
         Velquor.Player.Scene2D.SetLayers(LayerNames.Select((n, i) => new Velquor.Player.Scene2D.LayerDescription { name = n, influence = i == 0 ? 0.5f : 1f }).ToList());
@@ -100,8 +68,12 @@ internal static class BenchScene
         for (int i = 0; i < descriptionCount; i++)
         {
             var group = new TransformNode.Description { id = "d" + i };
-            foreach (var layer in LayerNames)
-                group.AddChild(new BenchSpriteDescription { id = $"d{i}.{layer}", layer = layer, x = random.Next(700), y = random.Next(1260) });
+            for (var l = 0; l < LayerNames.Length; l++)
+                group.AddChild(new ImageNode.Description
+                {
+                    id = $"d{i}.{LayerNames[l]}", path = "tex" + l, layer = LayerNames[l],
+                    x = random.Next(700), y = random.Next(1260), w = 64, h = 64,
+                });
             descriptions.Add(group);
         }
         Velquor.Player.Scene2D.SetNodeDescriptions(descriptions, null);
@@ -122,7 +94,7 @@ internal static class BenchScene
             var obj = scene.FindObject(add.objectID, null)!;
             obj.description = scene.FindDescription(add.descriptionID);
             obj.root.ResetTransform();
-            Velquor.Player.Scene2D.BuildNode(null, obj.description, obj.root, obj.variables);
+            Velquor.Player.Scene2D.BuildNode(Assets, obj.description, obj.root, obj.variables);
             Velquor.Player.Scene2D.UpdateZORder(obj.root, scene._objectZSpacing);
             obj.SetVisible(true);
         }
