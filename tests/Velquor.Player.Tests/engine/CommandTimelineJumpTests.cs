@@ -106,6 +106,22 @@ public class CommandTimelineJumpTests
     }
 
     [Fact]
+    public void Backward_jump_to_a_label_of_the_first_segment_lands_there_and_plays_on()
+    {
+        var t = ThreeSegments();
+        t.Advance(0f);
+        t.Jump("e", true);
+        log.Clear();
+        t.Jump("a", true);
+        Assert.Equal(new[] { "begin:0.499", "a:0" }, log);
+        Assert.Equal((0, 499), (t.CurrentSegment, t.CurrentTimeMs));
+
+        log.Clear();
+        t.Advance(5f);
+        Assert.Equal(new[] { "stop0:0" }, log);
+    }
+
+    [Fact]
     public void Unknown_label_moves_nothing()
     {
         var t = ThreeSegments();
@@ -114,6 +130,11 @@ public class CommandTimelineJumpTests
         t.Jump("nope", false);
         Assert.Empty(log);
         Assert.Equal(0, t.CurrentSegment);
+
+        // The refused jump leaves no jump in progress: the next one runs.
+        t.Jump("e", true);
+        Assert.Equal(2, t.CurrentSegment);
+        Assert.Equal("e:0", log[^1]);
     }
 
     [Fact]

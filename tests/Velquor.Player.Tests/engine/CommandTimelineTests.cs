@@ -239,6 +239,25 @@ public class CommandTimelineTests
         Assert.Equal(new[] { "a:0.999", "b:0" }, log);
         Assert.False(t.SkipToStop());
         Assert.Equal(0f, t.GetRemainingTime());
+
+        // The skip was the first step: no later step or skip fires time 0 again.
+        t.Advance(0f);
+        Assert.Equal(new[] { "a:0.999", "b:0" }, log);
+    }
+
+    [Fact]
+    public void A_late_lerp_of_a_cleared_timeline_does_not_fire_in_the_next_step()
+    {
+        var t = new CommandTimeline();
+        t.AddLerp(null, 0f, 1f, Rec("old"), 1);
+        t.AddEvent("load", 0.5f, _ => t.Clear());
+        Started(t);
+        t.Advance(0.6f);
+        log.Clear();
+        t.AddEvent(null, 1f, Rec("new"));
+        t.Advance(0f);
+        t.Advance(0.1f);
+        Assert.Empty(log);
     }
 
     [Fact]

@@ -30,6 +30,7 @@ public class StoryVariablesTests
     [InlineData("x=-2", "x", false)]
     [InlineData("a=1", "a == 1 || b == 2", true)]
     [InlineData("b=2", "a == 1 || b == 2", true)]
+    [InlineData("a=0;b=0", "a == 1 || b == 2", false)]
     [InlineData("a=0;b=2", "a == 1 && b == 2", false)]
     [InlineData("a=1;b=2", "a == 1 && b == 2", true)]
     [InlineData("a=1;b=2;c=0", "a == 1 && b == 2 && c == 1 || c == 0", true)]
@@ -39,6 +40,10 @@ public class StoryVariablesTests
     [InlineData("name=Ann", "name == \"Ann\"", true)]
     [InlineData("name=Ann", "name == \"ann\"", false)]
     [InlineData("name=Ann", "name != \"Bob\"", true)]
+    [InlineData("name=Ann", "name != \"Ann\"", false)]
+    [InlineData("x=1", "x==1", true)]
+    [InlineData("x=1", "x!=1", false)]
+    [InlineData("a=1", "a||b==2", true)]
     [InlineData("s=a..b", "s == \"a..b\"", true)]
     [InlineData("name=Ann", "\"Hi \"..name == \"Hi Ann\"", true)]
     [InlineData("", "TRUE", true)]
@@ -109,6 +114,7 @@ public class StoryVariablesTests
     [InlineData("a=1;b=2;c=3", "a..b..c", "123")]
     [InlineData("", "\"a..b\"", "a..b")]
     [InlineData("n=2", "\"x..\"..n", "x..2")]
+    [InlineData("", "\"a\\\"..b\"", "a\"..b")]
     public void Eval_evaluates_values(string vars, string expression, string expected)
     {
         Assert.Equal(expected, With(vars).Eval(expression));
@@ -121,6 +127,7 @@ public class StoryVariablesTests
     [InlineData("x=5", " x -- ", true, "x", "4")]
     [InlineData("x=abc", "x++", true, "x", "1")]
     [InlineData("count=2", "count = count + 1", true, "count", "3")]
+    [InlineData("", "a=1", true, "a", "1")]
     [InlineData("", "flag = true", true, "flag", "1")]
     [InlineData("", "s = \"a\"..\"b\"", true, "s", "ab")]
     [InlineData("x=7", "x = y", true, "x", "")]
@@ -219,6 +226,10 @@ public class StoryVariablesTests
         var vars = With("x=1");
         string deep = new string('(', StoryVariables.MaxNesting) + "x" + new string(')', StoryVariables.MaxNesting);
         Assert.True(vars.Compare(deep));
+
+        // Groups side by side are no nesting, however many there are.
+        string siblings = string.Join("+", Enumerable.Repeat("(x)", StoryVariables.MaxNesting + 1));
+        Assert.Equal("33", vars.Eval(siblings));
 
         // Many joined parts within the length limit evaluate without recursion trouble.
         string chain = "\"a\"" + string.Concat(Enumerable.Repeat("..\"a\"", 800));

@@ -108,6 +108,16 @@ public class ContentTests : ReadingTestBase
     }
 
     [Fact]
+    public void Without_auto_mode_a_line_waits_for_the_tap_past_its_reading_time()
+    {
+        view.Types = false;
+        Play(("s1", [Line("t", null, "Line"), Wait("w", "s2")]), ("s2", []));
+        Frames(50, 0.5f);
+        Assert.Empty(handler.Calls);
+        Assert.Equal("Line", view.Text);
+    }
+
+    [Fact]
     public void A_tap_in_auto_mode_only_switches_it_off()
     {
         view.Types = false;
@@ -133,6 +143,28 @@ public class ContentTests : ReadingTestBase
         Frames(3);
         Assert.Equal(autoAfter, content.AutoMode);
         Assert.Equal(autoAfter ? ["auto:True", "auto:False", "auto:True"] : ["auto:True", "auto:False"], view.Calls.Where(c => c.StartsWith("auto", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("choice")]
+    [InlineData("yesno")]
+    public void Choices_and_yes_no_popups_suspend_auto_mode_until_answered(string kind)
+    {
+        Engine.SetContentFlags(true, true, false);
+        Command asked = kind == "choice"
+            ? new Choice { id = "q", text = "Go", nextID = "there" }
+            : new PopupYesNo { id = "q", title = "Sure?", nextYesID = "there", nextNoID = "there" };
+        Play(("s1", [asked, Wait("hold", null), Line("there", null, "There.", 1f), Wait("w", "s2", 1f)]), ("s2", []));
+        Frames(3);
+        Assert.False(content.AutoMode);
+
+        if (kind == "choice")
+            view.Questions[0].OnChoice();
+        else
+            view.YesNo[0].OnYes();
+        Frames(3);
+        Assert.Equal("There.", view.Text);
+        Assert.True(content.AutoMode);
     }
 
     [Fact]
@@ -281,6 +313,20 @@ public class ContentTests : ReadingTestBase
     }
 
     [Fact]
+    public void A_new_state_without_a_line_hides_the_last_states_text_box()
+    {
+        view.Types = false;
+        Play(("s1", [Line("t", null, "Line"), Wait("w", "s2")]), ("s2", [Wait("w2", null)]));
+        Frames(3);
+        Assert.True(view.TextVisible);
+
+        Tap();
+        Frames(3);
+        Assert.Equal(["input:s2"], handler.Calls);
+        Assert.False(view.TextVisible);
+    }
+
+    [Fact]
     public void Pausing_hides_the_text_box_and_a_tap_only_resumes_and_passes_on()
     {
         var next = new ModA("next", new List<string>()) { takesTaps = true };
@@ -323,6 +369,19 @@ public class ContentTests : ReadingTestBase
         Assert.DoesNotContain(view.Calls, c => c.StartsWith("show:", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_hidden_line_stays_hidden_when_its_variables_change()
+    {
+        Play(("s1", [Line("t", null, "Hi <variable name/>."), new HideText { id = "h", startTime = 0.1f }, Wait("w", "s2", 0.1f)]), ("s2", []));
+        Frames(5);
+        Assert.False(view.TextVisible);
+        view.Calls.Clear();
+
+        Engine.EditVariables()["name"] = "Bob";
+        Frames();
+        Assert.DoesNotContain(view.Calls, c => c.StartsWith("show:", StringComparison.Ordinal) || c == "visible:True");
+    }
+
     [Theory]
     [InlineData("chapter")]
     [InlineData("jump")]
@@ -336,10 +395,11 @@ public class ContentTests : ReadingTestBase
             _ => new EpisodeEnd { id = "e" },
         };
         end.startTime = 1f;
-        Play(("s1", [Line("t", null, "x", 0f), end]));
+        Play(("s1", [Line("t", null, "x", 0f), end, Line("after", null, "Never shown.", 1f)]));
         Engine.SetContentFlags(true, false, true);
         Frames(30);
         Assert.False(content.AutoMode);
+        Assert.Equal("x", view.Text); // the story stops at the end
         string expected = kind switch
         {
             "chapter" => "chapterEnd:e",
@@ -364,10 +424,13 @@ public class ContentTests : ReadingTestBase
         Application.OpenUrlHandler = uri => openedLinks.Add(uri.AbsoluteUri);
         try
         {
+            Engine.SetContentFlags(true, true, true);
             Play(("s1", [new Banner { id = "b", image = "pics/banner.png", url = url }, Line("t", null, "After.")]));
             Frames(3);
             Assert.Equal(["banner:pics/banner.png"], view.Calls.Where(c => c.StartsWith("banner", StringComparison.Ordinal)));
             Assert.Equal(1, content.OpenPopups);
+            Assert.False(content.AutoMode);
+            Assert.Null(view.Text); // what follows waits for the banner to close
 
             using var cap = Log.Capture();
             view.Banners[0].OnClick();

@@ -35,6 +35,7 @@ public class BinarySerializerReaderTests : SerializerTestBase
 {
     private const string TargetName = "Velquor.Player.Tests.Resources.Serializer.Target";
     private const string SayName = "Velquor.Player.Tests.Resources.Serializer.Say";
+    private const string GroupName = "Velquor.Player.Tests.Resources.Serializer.Group";
 
     public BinarySerializerReaderTests() => Register(typeof(Target));
 
@@ -83,6 +84,11 @@ public class BinarySerializerReaderTests : SerializerTestBase
         new("null clears a number", () => TargetWith("i", "s").Null().Null().Build(), [], t => Assert.Equal((0, null), (t!.i, t.s))),
         new("list into a number member", () => TargetWith("i").List(1).Int(1).Build(), ["Array deserialisation failed: Int32 is not an array nor list"], t => Assert.Equal(0, t!.i)),
         new("map into a list member", () => TargetWith("array").Map(1).Int(1).Int(2).Build(), ["Dictionary deserialisation failed: Int32[] is not a dictionary"], t => Assert.Null(t!.array)),
+        new("member after a refused map", () => TargetWith("array", "i").Map(2).Int(1).Int(2).Int(3).Int(4).Int(5).Build(),
+            ["Dictionary deserialisation failed: Int32[] is not a dictionary"], t => Assert.Equal(5, t!.i)),
+        new("hundreds of sibling records, lists and maps are no nesting", () => Enumerable.Range(0, 300)
+                .Aggregate(new DocumentBuilder().Class(TargetName, "steps").Class(GroupName, "children", "weights").Record(0).List(300), (b, _) => b.Record(1).List(0).Map(0)).Build(),
+            [], t => Assert.Equal(300, t!.steps!.Count(s => s is Group { children: [], weights.Count: 0 }))),
         new("bad element in an array and a list", () => TargetWith("array", "ints").List(2).Int(1).Text("x").List(1).Text("y").Build(),
             ["Invalid cast: String to Int32 in array", "Invalid cast: String to Int32 in list"], t => Assert.Equal([1, 0, 0], [.. t!.array!, .. t.ints!])),
         new("negative array count", () => TargetWith("array", "i").List(-1).Int(2).Build(), ["Unable to instantiate array of type System.Int32"], t => Assert.Equal(2, t!.i)),
