@@ -204,6 +204,8 @@ public sealed class ArmatureDisplay : Behaviour
         batch.Mesh.SetUVs(uvs.AsSpan(0, vertexCount));
         batch.Mesh.SetColors(colours.AsSpan(0, vertexCount));
         batch.Mesh.SetIndices(indices.AsSpan(0, indexCount));
+        batch.Keep(vertices, uvs, indices, vertexCount, indexCount);
+        colours.AsSpan(0, vertexCount).CopyTo(batch.Colours);
         batch.Used = true;
         usedBatches++;
     }
@@ -239,8 +241,61 @@ public sealed class ArmatureDisplay : Behaviour
         Armature?.Dispose();
     }
 
+    /// <summary>
+    /// Alpha of the front-most picture under a point in the display's local space (0 when none): the
+    /// triangles are searched front to back and the texel under the point is read from the image's CPU copy.
+    /// </summary>
+    public float AlphaAt(Vector2 point)
+    {
+        for (int b = usedBatches - 1; b >= 0; b--)
+        {
+            var batch = batches[b];
+            if (batch.Renderer.SharedMaterial?.MainTexture is not Texture2D { IsReadable: true } texture) continue;
+            for (int t = batch.IndexCount - 3; t >= 0; t -= 3)
+            {
+                int i0 = batch.Indices[t], i1 = batch.Indices[t + 1], i2 = batch.Indices[t + 2];
+                var a = batch.Vertices[i0];
+                var v0 = new Vector2(batch.Vertices[i1].X - a.X, batch.Vertices[i1].Y - a.Y);
+                var v1 = new Vector2(batch.Vertices[i2].X - a.X, batch.Vertices[i2].Y - a.Y);
+                var v2 = new Vector2(point.X - a.X, point.Y - a.Y);
+                float den = v0.X * v1.Y - v1.X * v0.Y;
+                if (MathF.Abs(den) < 1e-12f) continue;
+                float u = (v2.X * v1.Y - v1.X * v2.Y) / den;
+                float v = (v0.X * v2.Y - v2.X * v0.Y) / den;
+                if (u < 0f || v < 0f || u + v > 1f) continue;
+                var uv = batch.Uvs[i0] + (batch.Uvs[i1] - batch.Uvs[i0]) * u + (batch.Uvs[i2] - batch.Uvs[i0]) * v;
+                int px = Math.Clamp((int)(uv.X * texture.Width), 0, texture.Width - 1);
+                int py = Math.Clamp((int)(uv.Y * texture.Height), 0, texture.Height - 1);
+                var alpha = texture.GetPixel32(px, py).A / 255f * batch.Colours[i0].A / 255f;
+                if (alpha > 0f) return alpha;
+            }
+        }
+        return 0f;
+    }
+
     private sealed class Batch(GameObject go, MeshRenderer renderer, Mesh mesh)
     {
+        public Vector3[] Vertices = [];
+        public Vector2[] Uvs = [];
+        public Color32[] Colours = [];
+        public ushort[] Indices = [];
+        public int IndexCount;
+
+        public void Keep(Vector3[] v, Vector2[] uv, ushort[] idx, int vertexCount, int indexCount)
+        {
+            if (Vertices.Length < vertexCount)
+            {
+                Vertices = new Vector3[vertexCount];
+                Uvs = new Vector2[vertexCount];
+                Colours = new Color32[vertexCount];
+            }
+            if (Indices.Length < indexCount) Indices = new ushort[indexCount];
+            v.AsSpan(0, vertexCount).CopyTo(Vertices);
+            uv.AsSpan(0, vertexCount).CopyTo(Uvs);
+            idx.AsSpan(0, indexCount).CopyTo(Indices);
+            IndexCount = indexCount;
+        }
+
         public GameObject Object { get; } = go;
         public MeshRenderer Renderer { get; } = renderer;
         public Mesh Mesh { get; } = mesh;
