@@ -28,5 +28,8 @@ public static class SceneRecordTypes
         typeof(VariantsNode.Description),
         typeof(ParticlesNode.Description),
         typeof(VideoNode.Description),
+        typeof(DragonbonesNode.Description),
+        typeof(DragonbonesNode.Description.Interaction),
+        typeof(DragonbonesNode.Description.Interaction.Area),
     ];
 }
