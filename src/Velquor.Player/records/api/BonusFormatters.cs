@@ -10,12 +10,12 @@ public sealed class MinigamePlayEnvelopeFormatter() : ArrayRecordFormatter<Minig
     Value<CommonRequestHeader>("header", r => r.header, (r, v) => r.header = v));
 
 public sealed class MinigamePlayResultFormatter() : MapRecordFormatter<MinigamePlayResult>(
-    Int("point", r => r.point, (r, v) => r.point = v),
-    Int("prize", r => r.prize, (r, v) => r.prize = v),
-    Int("ad", r => r.ad, (r, v) => r.ad = v),
+    Number("point", r => r.point, (r, v) => r.point = v),
+    Number("prize", r => r.prize, (r, v) => r.prize = v),
+    Number("ad", r => r.ad, (r, v) => r.ad = v),
     Text("adnetwork", r => r.adnetwork, (r, v) => r.adnetwork = v),
     Bool("is_available", r => r.isAvailable, (r, v) => r.isAvailable = v),
-    Int("available_at", r => r.availableAt, (r, v) => r.availableAt = v));
+    Number("available_at", r => r.availableAt, (r, v) => r.availableAt = v));
 
 public sealed class MinigamePlayResponseFormatter() : MapRecordFormatter<MinigamePlayResponse>(
     Value<MinigamePlayResult>("013001", r => r.playResult, (r, v) => r.playResult = v),
@@ -29,7 +29,7 @@ public sealed class MinigameAdBonusEnvelopeFormatter() : ArrayRecordFormatter<Mi
     Value<CommonRequestHeader>("header", r => r.header, (r, v) => r.header = v));
 
 public sealed class MinigameAdBonusResultFormatter() : MapRecordFormatter<MinigameAdBonusResult>(
-    Int("point", r => r.point, (r, v) => r.point = v));
+    Number("point", r => r.point, (r, v) => r.point = v));
 
 public sealed class MinigameAdBonusResponseFormatter() : MapRecordFormatter<MinigameAdBonusResponse>(
     Value<MinigameAdBonusResult>("013002", r => r.adBonus, (r, v) => r.adBonus = v),

@@ -21,8 +21,8 @@ public sealed class ChapterEndBonusFormatter() : MapRecordFormatter<ChapterEndBo
     Value<BonusAmount>("bonus", r => r.bonus, (r, v) => r.bonus = v));
 
 public sealed class BonusAmountFormatter() : MapRecordFormatter<BonusAmount>(
-    Int("ticket", r => r.ticket, (r, v) => r.ticket = v),
-    Int("ruby", r => r.ruby, (r, v) => r.ruby = v));
+    Number("ticket", r => r.ticket, (r, v) => r.ticket = v),
+    Number("ruby", r => r.ruby, (r, v) => r.ruby = v));
 
 public sealed class ChapterJumpRequestFormatter() : MapRecordFormatter<ChapterJumpRequest>(
     Id(r => r.id),
@@ -104,15 +104,15 @@ public sealed class UserDataSyncResponseFormatter() : MapRecordFormatter<UserDat
     Value<DailyBonusStatus>("040002", r => r.dailyBonus, (r, v) => r.dailyBonus = v));
 
 public sealed class NicknameEntryFormatter() : MapRecordFormatter<NicknameEntry>(
-    Int("drama_id", r => r.dramaId, (r, v) => r.dramaId = v),
+    Number("drama_id", r => r.dramaId, (r, v) => r.dramaId = v),
     Text("nickname", r => r.nickname, (r, v) => r.nickname = v),
     Text("version", r => r.version, (r, v) => r.version = v));
 
 public sealed class DailyBonusStatusFormatter() : MapRecordFormatter<DailyBonusStatus>(
     Bool("available", r => r.available, (r, v) => r.available = v),
-    Int("ruby", r => r.ruby, (r, v) => r.ruby = v),
-    Int("day", r => r.day, (r, v) => r.day = v),
-    Int("next_ts", r => r.nextTs, (r, v) => r.nextTs = v));
+    Number("ruby", r => r.ruby, (r, v) => r.ruby = v),
+    Number("day", r => r.day, (r, v) => r.day = v),
+    Number("next_ts", r => r.nextTs, (r, v) => r.nextTs = v));
 
 public sealed class SaveSlotEnvelopeFormatter() : ArrayRecordFormatter<SaveSlotEnvelope>(
     Value<SaveSlotRequest>("saveSlot", r => r.saveSlot, (r, v) => r.saveSlot = v),

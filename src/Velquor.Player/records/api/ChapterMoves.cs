@@ -18,31 +18,31 @@ public class ChapterEndEnvelope
 
     public void SetDramaId(int dramaId)
     {
-        string text = WireText.Decimal(dramaId);
+        string text = WireText.Digits(dramaId);
         chapterEnd!.dramaId = text;
         saveSlot!.dramaId = text;
     }
 
     public void SetEpisodeId(int episodeId)
     {
-        string text = WireText.Decimal(episodeId);
+        string text = WireText.Digits(episodeId);
         chapterEnd!.episodeId = text;
         saveSlot!.episodeId = text;
     }
 
     public void SetChapterId(int chapterId)
     {
-        string text = WireText.Decimal(chapterId);
+        string text = WireText.Digits(chapterId);
         chapterEnd!.chapterId = text;
         saveSlot!.chapterId = text;
-        saveSlot.point = WireText.Decimal(chapterId - 1);
+        saveSlot.point = WireText.Digits(chapterId - 1);
     }
 
-    public void SetStoryId(int storyId) => saveSlot!.storyId = WireText.Decimal(storyId);
+    public void SetStoryId(int storyId) => saveSlot!.storyId = WireText.Digits(storyId);
 
-    public void SetCommandId(int commandId) => saveSlot!.commandId = WireText.Decimal(commandId);
+    public void SetCommandId(int commandId) => saveSlot!.commandId = WireText.Digits(commandId);
 
-    public void SetSaveSlot(int slot) => saveSlot!.saveSlot = WireText.Decimal(slot);
+    public void SetSaveSlot(int slot) => saveSlot!.saveSlot = WireText.Digits(slot);
 
     public void SetData(string? data) => saveSlot!.data = data;
 }
@@ -91,7 +91,7 @@ public class ChapterJumpEnvelope
 
     public void SetDramaId(int dramaId)
     {
-        string text = WireText.Decimal(dramaId);
+        string text = WireText.Digits(dramaId);
         chapterJump!.dramaId = text;
         progressList!.dramaId = text;
         nicknameList!.dramaId = text;
@@ -99,14 +99,14 @@ public class ChapterJumpEnvelope
 
     public void SetEpisodeId(int episodeId)
     {
-        string text = WireText.Decimal(episodeId);
+        string text = WireText.Digits(episodeId);
         chapterJump!.episodeId = text;
         progressList!.episodeId = text;
     }
 
-    public void SetChapterId(int chapterId) => chapterJump!.chapterId = WireText.Decimal(chapterId);
+    public void SetChapterId(int chapterId) => chapterJump!.chapterId = WireText.Digits(chapterId);
 
-    public void SetSaveSlot(int slot) => chapterJump!.saveSlot = WireText.Decimal(slot);
+    public void SetSaveSlot(int slot) => chapterJump!.saveSlot = WireText.Digits(slot);
 }
 
 public class ChapterJumpResponse
@@ -134,17 +134,17 @@ public class ChapterRestartEnvelope
 
     public void SetDramaId(int dramaId)
     {
-        string text = WireText.Decimal(dramaId);
+        string text = WireText.Digits(dramaId);
         chapterRestart!.dramaId = text;
         progressList!.dramaId = text;
         nicknameList!.dramaId = text;
     }
 
-    public void SetEpisodeId(int episodeId) => chapterRestart!.episodeId = WireText.Decimal(episodeId);
+    public void SetEpisodeId(int episodeId) => chapterRestart!.episodeId = WireText.Digits(episodeId);
 
-    public void SetChapterId(int chapterId) => chapterRestart!.chapterId = WireText.Decimal(chapterId);
+    public void SetChapterId(int chapterId) => chapterRestart!.chapterId = WireText.Digits(chapterId);
 
-    public void SetSaveSlot(int slot) => chapterRestart!.saveSlot = WireText.Decimal(slot);
+    public void SetSaveSlot(int slot) => chapterRestart!.saveSlot = WireText.Digits(slot);
 }
 
 public class ChapterRestartResponse
@@ -167,11 +167,11 @@ public class ProgressResetEnvelope
 {
     public ProgressResetRequest? progressReset = new();
 
-    public void SetDramaId(int dramaId) => progressReset!.dramaId = WireText.Decimal(dramaId);
+    public void SetDramaId(int dramaId) => progressReset!.dramaId = WireText.Digits(dramaId);
 
-    public void SetEpisodeId(int episodeId) => progressReset!.episodeId = WireText.Decimal(episodeId);
+    public void SetEpisodeId(int episodeId) => progressReset!.episodeId = WireText.Digits(episodeId);
 
-    public void SetSaveSlot(int slot) => progressReset!.saveSlot = WireText.Decimal(slot);
+    public void SetSaveSlot(int slot) => progressReset!.saveSlot = WireText.Digits(slot);
 }
 
 /// <summary>Written as an empty map; every block of the reply is skipped.</summary>
@@ -214,7 +214,7 @@ public class UserDataSyncEnvelope
 
     public void SetDramaId(int dramaId)
     {
-        string text = WireText.Decimal(dramaId);
+        string text = WireText.Digits(dramaId);
         saveSlot!.dramaId = text;
         localProducts!.dramaId = text;
         progressList!.dramaId = text;
@@ -224,13 +224,13 @@ public class UserDataSyncEnvelope
     /// <summary>The product list always asks for episode "0", whatever the episode.</summary>
     public void SetEpisodeId(int episodeId)
     {
-        saveSlot!.episodeId = WireText.Decimal(episodeId);
+        saveSlot!.episodeId = WireText.Digits(episodeId);
         localProducts!.episodeId = "0";
     }
 
-    public void SetChapterId(int chapterId) => saveSlot!.chapterId = WireText.Decimal(chapterId);
+    public void SetChapterId(int chapterId) => saveSlot!.chapterId = WireText.Digits(chapterId);
 
-    public void SetSaveSlot(int slot) => saveSlot!.saveSlot = WireText.Decimal(slot);
+    public void SetSaveSlot(int slot) => saveSlot!.saveSlot = WireText.Digits(slot);
 }
 
 public class UserDataSyncResponse

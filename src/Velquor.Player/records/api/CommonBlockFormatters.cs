@@ -10,12 +10,12 @@ public sealed class CommonRequestHeaderFormatter() : MapRecordFormatter<CommonRe
     Value<List<string>>("011002", r => r.acknowledgedIds, (r, v) => r.acknowledgedIds = v));
 
 public sealed class UserStatusFormatter() : MapRecordFormatter<UserStatus>(
-    Int("point", r => r.point, (r, v) => r.point = v),
-    Int("ticket", r => r.ticket, (r, v) => r.ticket = v),
-    Int("ruby", r => r.ruby, (r, v) => r.ruby = v),
-    Int("lang", r => r.lang, (r, v) => r.lang = v),
-    Int("free_ticket_time_stamp", r => r.freeTicketTimeStamp, (r, v) => r.freeTicketTimeStamp = v),
-    Int("video_bonus_time_stamp", r => r.videoBonusTimeStamp, (r, v) => r.videoBonusTimeStamp = v),
+    Number("point", r => r.point, (r, v) => r.point = v),
+    Number("ticket", r => r.ticket, (r, v) => r.ticket = v),
+    Number("ruby", r => r.ruby, (r, v) => r.ruby = v),
+    Number("lang", r => r.lang, (r, v) => r.lang = v),
+    Number("free_ticket_time_stamp", r => r.freeTicketTimeStamp, (r, v) => r.freeTicketTimeStamp = v),
+    Number("video_bonus_time_stamp", r => r.videoBonusTimeStamp, (r, v) => r.videoBonusTimeStamp = v),
     Text("email", r => r.email, (r, v) => r.email = v),
     Text("identifier", r => r.identifier, (r, v) => r.identifier = v));
 

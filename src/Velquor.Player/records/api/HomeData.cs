@@ -84,7 +84,7 @@ public class ApiRequestSet : AnalyticsCarrier
 
     public void SetConstantsVersion(string? version) => appSettings!.version = version;
 
-    public void SetAppType(int appType) => languageList!.appTypeId = WireText.Decimal(appType);
+    public void SetAppType(int appType) => languageList!.appTypeId = WireText.Digits(appType);
 
     public void AttachAnalytics(string json) => analytics = new JsonPayloadRequest { json = json };
 }

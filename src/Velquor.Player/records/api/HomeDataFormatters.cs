@@ -67,8 +67,8 @@ public sealed class LoginBonusResponseFormatter() : MapRecordFormatter<LoginBonu
     Bool("isNewUser", r => r.isNewUser, (r, v) => r.isNewUser = v));
 
 public sealed class CurrencyAmountFormatter() : MapRecordFormatter<CurrencyAmount>(
-    Int("ticket", r => r.ticket, (r, v) => r.ticket = v),
-    Int("ruby", r => r.ruby, (r, v) => r.ruby = v));
+    Number("ticket", r => r.ticket, (r, v) => r.ticket = v),
+    Number("ruby", r => r.ruby, (r, v) => r.ruby = v));
 
 public sealed class PromoDramaListFormatter() : MapRecordFormatter<PromoDramaList>(
     Value<List<PromoEntry>>("dramas", r => r.dramas, (r, v) => r.dramas = v));
@@ -77,7 +77,7 @@ public sealed class PromoEntryFormatter() : MapRecordFormatter<PromoEntry>(
     Text("url", r => r.url, (r, v) => r.url = v),
     Text("image", r => r.image, (r, v) => r.image = v),
     Text("package_name", r => r.packageName, (r, v) => r.packageName = v),
-    Int("weight", r => r.weight, (r, v) => r.weight = v),
+    Number("weight", r => r.weight, (r, v) => r.weight = v),
     Value<List<string>>("at", r => r.at, (r, v) => r.at = v));
 
 public sealed class DramaListFormatter() : MapRecordFormatter<DramaList>(
@@ -86,7 +86,7 @@ public sealed class DramaListFormatter() : MapRecordFormatter<DramaList>(
 
 public sealed class BannerGroupFormatter() : MapRecordFormatter<BannerGroup>(
     Text("name", r => r.name, (r, v) => r.name = v),
-    Int("type", r => r.type, (r, v) => r.type = v),
+    Number("type", r => r.type, (r, v) => r.type = v),
     Value<List<Dictionary<string, int>>>("banner_list", r => r.bannerList, (r, v) => r.bannerList = v));
 
 public sealed class NoticeFormatter() : MapRecordFormatter<Notice>(
@@ -100,10 +100,10 @@ public sealed class MiniGameStatusFormatter() : MapRecordFormatter<MiniGameStatu
     Text("game", r => r.game, (r, v) => r.game = v),
     Bool("badge", r => r.badge, (r, v) => r.badge = v),
     Bool("is_available", r => r.isAvailable, (r, v) => r.isAvailable = v),
-    Int("available_at", r => r.availableAt, (r, v) => r.availableAt = v));
+    Number("available_at", r => r.availableAt, (r, v) => r.availableAt = v));
 
 public sealed class BonusLinkFormatter() : MapRecordFormatter<BonusLink>(
-    Int("bonus", r => r.bonus, (r, v) => r.bonus = v),
+    Number("bonus", r => r.bonus, (r, v) => r.bonus = v),
     Text("deeplink", r => r.deeplink, (r, v) => r.deeplink = v));
 
 /// <summary>Writes no field and reads none: the three numbers never travel.</summary>

@@ -3,7 +3,7 @@ using Velquor.Player.Records.Wire;
 namespace Velquor.Player.Records.Api;
 
 public sealed class LanguageFormatter() : MapRecordFormatter<Language>(
-    Int("id", r => r.id, (r, v) => r.id = v),
+    Number("id", r => r.id, (r, v) => r.id = v),
     Text("title", r => r.title, (r, v) => r.title = v),
     Text("version", r => r.version, (r, v) => r.version = v),
     Text("iso", r => r.iso, (r, v) => r.iso = v));
@@ -30,7 +30,7 @@ public sealed class TranslationEntryFormatter() : ArrayRecordFormatter<Translati
     Text("text", r => r.text, (r, v) => r.text = v));
 
 public sealed class TranslationSetFormatter() : MapRecordFormatter<TranslationSet>(
-    Int("language_id", r => r.languageId, (r, v) => r.languageId = v),
+    Number("language_id", r => r.languageId, (r, v) => r.languageId = v),
     Text("version", r => r.version, (r, v) => r.version = v),
     Value<List<TranslationEntry>>("i18n", r => r.i18n, (r, v) => r.i18n = v));
 

@@ -20,7 +20,7 @@ public class LanguageListEnvelope
 {
     public LanguageListRequest? request = new();
 
-    public void SetAppType(int appType) => request!.appTypeId = WireText.Decimal(appType);
+    public void SetAppType(int appType) => request!.appTypeId = WireText.Digits(appType);
 }
 
 public class LanguageListResponse
@@ -39,7 +39,7 @@ public class TranslationEnvelope
 {
     public TranslationRequest? request = new();
 
-    public void SetLanguageId(int languageId) => request!.languageId = WireText.Decimal(languageId);
+    public void SetLanguageId(int languageId) => request!.languageId = WireText.Digits(languageId);
 }
 
 /// <summary>One localised text: its key and the text in the language.</summary>
@@ -73,7 +73,7 @@ public class LanguageChangeEnvelope
     public LanguageChangeRequest? request = new();
     public CommonRequestHeader? header = new();
 
-    public void SetLanguageId(int languageId) => request!.languageId = WireText.Decimal(languageId);
+    public void SetLanguageId(int languageId) => request!.languageId = WireText.Digits(languageId);
 }
 
 public class LanguageChangeResponse

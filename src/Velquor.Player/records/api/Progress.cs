@@ -42,7 +42,7 @@ public class SaveDataEnvelope
 
     public void SetDramaId(int dramaId)
     {
-        string text = WireText.Decimal(dramaId);
+        string text = WireText.Digits(dramaId);
         saveSlot!.dramaId = text;
         nickname!.dramaId = text;
         volumeReport!.dramaId = text;
@@ -50,24 +50,24 @@ public class SaveDataEnvelope
 
     public void SetEpisodeId(int episodeId)
     {
-        string text = WireText.Decimal(episodeId);
+        string text = WireText.Digits(episodeId);
         saveSlot!.episodeId = text;
         volumeReport!.episodeId = text;
     }
 
     public void SetChapterId(int chapterId)
     {
-        string text = WireText.Decimal(chapterId);
+        string text = WireText.Digits(chapterId);
         saveSlot!.chapterId = text;
-        saveSlot.point = WireText.Decimal(chapterId - 1);
+        saveSlot.point = WireText.Digits(chapterId - 1);
         volumeReport!.chapterId = text;
     }
 
-    public void SetStoryId(int storyId) => saveSlot!.storyId = WireText.Decimal(storyId);
+    public void SetStoryId(int storyId) => saveSlot!.storyId = WireText.Digits(storyId);
 
-    public void SetCommandId(int commandId) => saveSlot!.commandId = WireText.Decimal(commandId);
+    public void SetCommandId(int commandId) => saveSlot!.commandId = WireText.Digits(commandId);
 
-    public void SetSaveSlot(int slot) => saveSlot!.saveSlot = WireText.Decimal(slot);
+    public void SetSaveSlot(int slot) => saveSlot!.saveSlot = WireText.Digits(slot);
 
     public void SetData(string? data) => saveSlot!.data = data;
 

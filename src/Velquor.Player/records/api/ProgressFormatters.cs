@@ -34,15 +34,15 @@ public sealed class SaveDataEnvelopeFormatter() : ArrayRecordFormatter<SaveDataE
 public sealed class SaveDataResponseFormatter() : MapRecordFormatter<SaveDataResponse>();
 
 public sealed class PlayProgressFormatter() : MapRecordFormatter<PlayProgress>(
-    Int("drama_id", r => r.dramaId, (r, v) => r.dramaId = v),
-    Int("episode_id", r => r.episodeId, (r, v) => r.episodeId = v),
-    Int("story_id", r => r.storyId, (r, v) => r.storyId = v),
-    Int("language_id", r => r.languageId, (r, v) => r.languageId = v),
-    Int("chapter_id", r => r.chapterId, (r, v) => r.chapterId = v),
-    Int("command_id", r => r.commandId, (r, v) => r.commandId = v),
-    Int("save_slot", r => r.saveSlot, (r, v) => r.saveSlot = v),
-    Int("point", r => r.point, (r, v) => r.point = v),
+    Number("drama_id", r => r.dramaId, (r, v) => r.dramaId = v),
+    Number("episode_id", r => r.episodeId, (r, v) => r.episodeId = v),
+    Number("story_id", r => r.storyId, (r, v) => r.storyId = v),
+    Number("language_id", r => r.languageId, (r, v) => r.languageId = v),
+    Number("chapter_id", r => r.chapterId, (r, v) => r.chapterId = v),
+    Number("command_id", r => r.commandId, (r, v) => r.commandId = v),
+    Number("save_slot", r => r.saveSlot, (r, v) => r.saveSlot = v),
+    Number("point", r => r.point, (r, v) => r.point = v),
     Text("last_played_at", r => r.lastPlayedAt, (r, v) => r.lastPlayedAt = v),
-    Int("serial", r => r.serial, (r, v) => r.serial = v),
+    Number("serial", r => r.serial, (r, v) => r.serial = v),
     Text("version", r => r.version, (r, v) => r.version = v),
     Text("data", r => r.data, (r, v) => r.data = v));

@@ -27,23 +27,23 @@ public class LocalPurchaseEnvelope
 
     public void SetProductKey(string? productKey) => purchase!.productKey = productKey;
 
-    public void SetProductNum(int count) => purchase!.productNum = WireText.Decimal(count);
+    public void SetProductNum(int count) => purchase!.productNum = WireText.Digits(count);
 
     public void SetDramaId(int dramaId)
     {
-        string text = WireText.Decimal(dramaId);
+        string text = WireText.Digits(dramaId);
         purchase!.dramaId = text;
         productList!.dramaId = text;
     }
 
     public void SetEpisodeId(int episodeId)
     {
-        string text = WireText.Decimal(episodeId);
+        string text = WireText.Digits(episodeId);
         purchase!.episodeId = text;
         productList!.episodeId = text;
     }
 
-    public void SetChapterId(int chapterId) => purchase!.chapterId = WireText.Decimal(chapterId);
+    public void SetChapterId(int chapterId) => purchase!.chapterId = WireText.Digits(chapterId);
 }
 
 /// <summary>One local product with its prices and the units the user owns.</summary>
@@ -117,13 +117,13 @@ public class ExchangeEnvelope
     public ExchangeRequest? request = new();
     public CommonRequestHeader? header = new();
 
-    public void SetAssetId(int assetId) => request!.assetId = WireText.Decimal(assetId);
+    public void SetAssetId(int assetId) => request!.assetId = WireText.Digits(assetId);
 
-    public void SetAssetNum(int assetNum) => request!.assetNum = WireText.Decimal(assetNum);
+    public void SetAssetNum(int assetNum) => request!.assetNum = WireText.Digits(assetNum);
 
-    public void SetExchangeAssetGroupId(int kind) => request!.exchangeAssetGroupId = WireText.Decimal(kind);
+    public void SetExchangeAssetGroupId(int kind) => request!.exchangeAssetGroupId = WireText.Digits(kind);
 
-    public void SetExchangeAssetNum(int amount) => request!.exchangeAssetNum = WireText.Decimal(amount);
+    public void SetExchangeAssetNum(int amount) => request!.exchangeAssetNum = WireText.Digits(amount);
 }
 
 public class ExchangeResponse

@@ -21,15 +21,15 @@ public sealed class LocalPurchaseEnvelopeFormatter() : ArrayRecordFormatter<Loca
     Value<CommonRequestHeader>("header", r => r.header, (r, v) => r.header = v));
 
 public sealed class LocalProductRowFormatter() : ArrayRecordFormatter<LocalProductRow>(
-    Int("id", r => r.id, (r, v) => r.id = v),
+    Number("id", r => r.id, (r, v) => r.id = v),
     Text("key", r => r.key, (r, v) => r.key = v),
-    Int("extra", r => r.extra, (r, v) => r.extra = v),
-    Int("dramaId", r => r.dramaId, (r, v) => r.dramaId = v),
-    Int("episodeId", r => r.episodeId, (r, v) => r.episodeId = v),
-    Int("chapterId", r => r.chapterId, (r, v) => r.chapterId = v),
-    Int("rubyPrice", r => r.rubyPrice, (r, v) => r.rubyPrice = v),
-    Int("ticketPrice", r => r.ticketPrice, (r, v) => r.ticketPrice = v),
-    Int("ownedCount", r => r.ownedCount, (r, v) => r.ownedCount = v));
+    Number("extra", r => r.extra, (r, v) => r.extra = v),
+    Number("dramaId", r => r.dramaId, (r, v) => r.dramaId = v),
+    Number("episodeId", r => r.episodeId, (r, v) => r.episodeId = v),
+    Number("chapterId", r => r.chapterId, (r, v) => r.chapterId = v),
+    Number("rubyPrice", r => r.rubyPrice, (r, v) => r.rubyPrice = v),
+    Number("ticketPrice", r => r.ticketPrice, (r, v) => r.ticketPrice = v),
+    Number("ownedCount", r => r.ownedCount, (r, v) => r.ownedCount = v));
 
 public sealed class LocalPurchaseResponseFormatter() : MapRecordFormatter<LocalPurchaseResponse>(
     Value<UserStatus>("050001", r => r.userStatus, (r, v) => r.userStatus = v),
@@ -50,11 +50,11 @@ public sealed class AssetExchangeListRequestFormatter() : MapRecordFormatter<Ass
     Id(r => r.id));
 
 public sealed class AssetExchangeItemFormatter() : MapRecordFormatter<AssetExchangeItem>(
-    Int("asset_id", r => r.assetId, (r, v) => r.assetId = v),
+    Number("asset_id", r => r.assetId, (r, v) => r.assetId = v),
     Enum<AssetKind>("asset_group_id", r => r.assetGroupId, (r, v) => r.assetGroupId = v),
-    Int("asset_num", r => r.assetNum, (r, v) => r.assetNum = v),
+    Number("asset_num", r => r.assetNum, (r, v) => r.assetNum = v),
     Enum<AssetKind>("ex_asset_group_id", r => r.exAssetGroupId, (r, v) => r.exAssetGroupId = v),
-    Int("ex_asset_num", r => r.exAssetNum, (r, v) => r.exAssetNum = v),
+    Number("ex_asset_num", r => r.exAssetNum, (r, v) => r.exAssetNum = v),
     Text("title", r => r.title, (r, v) => r.title = v),
     Text("desc", r => r.desc, (r, v) => r.desc = v));
 

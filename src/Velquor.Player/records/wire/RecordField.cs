@@ -87,7 +87,7 @@ internal sealed class IntField<T>(string key, Func<T, int> get, Action<T, int> s
         writer.Write(get(record));
 
     internal override void Read(ref MessagePackReader reader, T record, MessagePackSerializerOptions options) =>
-        set(record, WireRead.Int32(ref reader));
+        set(record, WireRead.Number(ref reader));
 
     internal override void Clear(T record) => set(record, 0);
 

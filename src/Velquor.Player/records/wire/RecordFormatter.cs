@@ -8,6 +8,7 @@ public abstract class RecordFormatter<T> : IMessagePackFormatter<T?>, IRecordLay
     where T : class, new()
 {
     private protected readonly RecordField<T>[] fields;
+    private readonly RecordField<T>[] toClear;
 
     private protected RecordFormatter(RecordField<T>[] fields)
     {
@@ -17,6 +18,9 @@ public abstract class RecordFormatter<T> : IMessagePackFormatter<T?>, IRecordLay
             throw new ArgumentException("a record layout has at most 15 fields", nameof(fields));
         }
         this.fields = fields;
+        // Only fields whose constructor value is not already the zero value need clearing after construction.
+        var probe = new T();
+        toClear = Array.FindAll(fields, f => !IsZero(f.GetBoxed(probe)) && !f.DroppedOnRead);
         Keys = Array.ConvertAll(fields, f => f.Key);
         ValueTypes = Array.ConvertAll(fields, f => f.ValueType);
     }
@@ -42,19 +46,28 @@ public abstract class RecordFormatter<T> : IMessagePackFormatter<T?>, IRecordLay
     private protected T NewCleared()
     {
         var record = new T();
-        foreach (var field in fields)
+        foreach (var field in toClear)
         {
             field.Clear(record);
         }
         return record;
     }
 
+    private static bool IsZero(object? value) => value switch
+    {
+        null => true,
+        int number => number == 0,
+        bool flag => !flag,
+        Enum kind => Convert.ToInt32(kind, System.Globalization.CultureInfo.InvariantCulture) == 0,
+        _ => false,
+    };
+
     protected static RecordField<T> Id(Func<T, string?> get) => new DroppedIdField<T>(get);
 
     protected static RecordField<T> Text(string key, Func<T, string?> get, Action<T, string?> set) =>
         new TextField<T>(key, get, set);
 
-    protected static RecordField<T> Int(string key, Func<T, int> get, Action<T, int> set) =>
+    protected static RecordField<T> Number(string key, Func<T, int> get, Action<T, int> set) =>
         new IntField<T>(key, get, set);
 
     protected static RecordField<T> Bool(string key, Func<T, bool> get, Action<T, bool> set) =>

@@ -12,7 +12,7 @@ public sealed class WireEnumFormatter<TEnum> : IMessagePackFormatter<TEnum>
 
     public TEnum Deserialize(ref MessagePackReader reader, MessagePackSerializerOptions options)
     {
-        int value = WireRead.Int32(ref reader);
+        int value = WireRead.Number(ref reader);
         return System.Runtime.CompilerServices.Unsafe.As<int, TEnum>(ref value);
     }
 }

@@ -10,20 +10,25 @@ public static class WireRead
 {
     public static string? Text(ref MessagePackReader reader)
     {
-        var type = reader.NextMessagePackType;
-        if (type is not MessagePackType.String and not MessagePackType.Nil)
+        byte code = reader.NextCode;
+        if (code is (< MessagePackCode.MinFixStr or > MessagePackCode.MaxFixStr)
+            and not MessagePackCode.Nil and not MessagePackCode.Str8 and not MessagePackCode.Str16 and not MessagePackCode.Str32)
         {
-            throw Mismatch("a text", type);
+            throw Mismatch("a text", MessagePackCode.ToMessagePackType(code));
         }
         return reader.ReadString();
     }
 
-    public static int Int32(ref MessagePackReader reader)
+    public static int Number(ref MessagePackReader reader)
     {
-        var type = reader.NextMessagePackType;
-        if (type != MessagePackType.Integer)
+        byte code = reader.NextCode;
+        if (code is <= MessagePackCode.MaxFixInt or >= MessagePackCode.MinNegativeFixInt)
         {
-            throw Mismatch("an integer", type);
+            return reader.ReadInt32();
+        }
+        if (code is < MessagePackCode.UInt8 or > MessagePackCode.Int64)
+        {
+            throw Mismatch("an integer", MessagePackCode.ToMessagePackType(code));
         }
         try
         {
