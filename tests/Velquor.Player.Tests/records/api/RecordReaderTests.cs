@@ -200,6 +200,21 @@ public sealed class RecordReaderTests
     }
 
     [Fact]
+    public void The_purchase_request_keeps_its_code_fills_its_fields_and_skips_the_rest()
+    {
+        var bytes = Bytes("84", S("chapter_id"), S("3"), S("x"), "81", S("y"), "910a", S("id"), S("999999"), S("product_key"), S("k"));
+        var result = RecordCodec.Decode<LocalPurchaseRequest>(bytes);
+        Assert.True(result.Succeeded, result.Error);
+        var request = result.Value!;
+        Assert.Equal(("080002", "k", "3", null, null, null), (request.id, request.productKey, request.chapterId, request.dramaId, request.episodeId, request.productNum));
+        Assert.Equal(bytes.Length, result.BytesRead);
+
+        var none = RecordCodec.Decode<LocalPurchaseRequest>(Bytes("c0"));
+        Assert.Equal((null, 1), (none.Value, none.BytesRead));
+        Assert.Equal("c0", Of(RecordCodec.Encode<LocalPurchaseRequest?>(null).Bytes!));
+    }
+
+    [Fact]
     public void Skipping_accepts_nesting_up_to_its_limit()
     {
         var status = DecodeOk<UserStatus>(Bytes("82", S("x"), string.Concat(Enumerable.Repeat("91", 64)), "c0", S("ruby"), "03"));
