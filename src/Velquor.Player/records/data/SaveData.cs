@@ -1,0 +1,20 @@
+namespace Velquor.Player.DramaApp;
+
+/// <summary>The story save record: where play resumes, the nickname and the story variables.</summary>
+public class SaveData
+{
+    public string? nickName;
+    public string? episodeId;
+    public string? chapterId;
+    public string? commandId;
+    public Dictionary<string, string>? variables;
+    public Dictionary<string, string>? variablesInit;
+
+    /// <summary>True when the other record names the same position and nickname, ignoring case; variables take no part.</summary>
+    public bool Compare(SaveData? other) =>
+        other is not null
+        && string.Equals(commandId, other.commandId, StringComparison.OrdinalIgnoreCase)
+        && string.Equals(chapterId, other.chapterId, StringComparison.OrdinalIgnoreCase)
+        && string.Equals(episodeId, other.episodeId, StringComparison.OrdinalIgnoreCase)
+        && string.Equals(nickName, other.nickName, StringComparison.OrdinalIgnoreCase);
+}
