@@ -7,7 +7,8 @@ namespace Velquor.Platform.Host;
 /// <summary>
 /// Owns a program's window and its frame loop: refuses plainly when there is no display, opens the
 /// window, runs <see cref="Runtime"/> frame by frame (Tick, Render, FinishFrame) until the window closes,
-/// the program quits or the asked number of frames has run, saves screenshots at the frames asked for,
+/// the program quits or the asked number of frames has run, paces the frames at <see cref="Time.TargetFrameRate"/>
+/// (reading input several times while it waits), saves screenshots at the frames asked for,
 /// and at the end stops the sound and closes the window. Scripted runs give a fixed time step in place
 /// of the frame's real duration. A frame in which nothing drawn changed shows the window's last picture
 /// again (see <see cref="RenderSettings.ReuseUnchangedFrames"/>).
@@ -19,6 +20,10 @@ public sealed class GameHost
 
     /// <summary>Exit code when the window cannot be opened, the start fails or a screenshot is not saved.</summary>
     public const int FailureExitCode = 1;
+
+    // How often input is read while waiting for the next frame: a click that goes down and up between two
+    // reads is lost by the window's backend, which keeps only the button's state.
+    internal const double InputPollInterval = 0.004;
 
     /// <summary>A host whose messages start with the program's name.</summary>
     public GameHost(string programName)
@@ -45,7 +50,7 @@ public sealed class GameHost
     /// <summary>Whether a window larger than the monitor is scaled down (keeping its shape) and centred.</summary>
     public bool FitToMonitor { get; init; }
 
-    /// <summary>Seconds each frame advances instead of its real duration; frames then run as fast as they can.</summary>
+    /// <summary>Seconds each frame advances instead of its real duration; frames then run as fast as they can, without waiting.</summary>
     public float? FixedStep { get; init; }
 
     /// <summary>Frames to run before the loop ends by itself; none runs until the window closes.</summary>
@@ -76,7 +81,7 @@ public sealed class GameHost
                 + "run it in a desktop session, or under a virtual screen such as xvfb-run.");
             return NoDisplayExitCode;
         }
-        var window = RaylibWindow.Open(Title, Width, Height, Resizable, FitToMonitor, FixedStep == null ? Time.TargetFrameRate : 0);
+        var window = RaylibWindow.Open(Title, Width, Height, Resizable, FitToMonitor);
         if (window == null)
         {
             Console.Error.WriteLine($"{ProgramName}: the window could not be opened");
@@ -117,6 +122,8 @@ public sealed class GameHost
     {
         var exitCode = 0;
         var everFocused = false;
+        var due = window.Now;
+        var lastStart = due;
         for (var frame = 1; !window.ShouldClose && !Application.QuitRequested; frame++)
         {
             Runtime.SetPaused(window.IsMinimized);
@@ -125,14 +132,36 @@ public sealed class GameHost
             everFocused |= focused;
             if (everFocused) Runtime.SetFocused(focused);
             BeforeFrame?.Invoke(frame);
-            Runtime.Tick(FixedStep ?? window.FrameTime);
+            // A frame lasts from its start to the next one's, the wait between them included.
+            var start = window.Now;
+            Runtime.Tick(FixedStep ?? (float)(start - lastStart));
+            lastStart = start;
             window.BeginDrawing();
             DrawFrame();
             if (ScreenshotAt?.Invoke(frame) is { } path && !window.Capture(path)) exitCode = FailureExitCode;
             window.EndDrawing();
             Runtime.FinishFrame();
             if (frame >= Frames) break;
+            if (FixedStep == null) due = WaitForNextFrame(window, due);
         }
         return exitCode;
+    }
+
+    // Waits until the next frame is due at the target frame rate (none: at once), reading input every few
+    // milliseconds meanwhile. Gives when the next frame was due; a late frame starts the count anew from
+    // now, so the frames after it do not rush to catch up.
+    private static double WaitForNextFrame(IGameWindow window, double lastDue)
+    {
+        var now = window.Now;
+        if (Time.TargetFrameRate <= 0) return now;
+        var next = lastDue + 1.0 / Time.TargetFrameRate;
+        if (next <= now) return now;
+        while (now < next)
+        {
+            window.Wait(Math.Min(InputPollInterval, next - now));
+            window.PollInput();
+            now = window.Now;
+        }
+        return next;
     }
 }

@@ -15,16 +15,22 @@ internal interface IGameWindow
 
     bool IsFocused { get; }
 
-    /// <summary>Real seconds the last frame took.</summary>
-    float FrameTime { get; }
+    /// <summary>Seconds on the window's clock, read now: frames are paced and timed by it.</summary>
+    double Now { get; }
 
     void BeginDrawing();
 
     /// <summary>Saves what has been drawn of this frame so far as a PNG; false (logged) when it fails.</summary>
     bool Capture(string path);
 
-    /// <summary>Shows the frame and waits for the next one when the frame rate is capped.</summary>
+    /// <summary>Shows the frame, then reads the input that arrived meanwhile.</summary>
     void EndDrawing();
+
+    /// <summary>Sleeps for about the given seconds (the host paces the frames).</summary>
+    void Wait(double seconds);
+
+    /// <summary>Reads the input that arrived since the last read, kept for the next frame.</summary>
+    void PollInput();
 
     void Close();
 }

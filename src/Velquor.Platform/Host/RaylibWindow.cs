@@ -7,12 +7,13 @@ namespace Velquor.Platform.Host;
 /// <summary>The program's one raylib window.</summary>
 internal sealed class RaylibWindow : IGameWindow
 {
-    private RaylibWindow()
-    {
-    }
+    private readonly RaylibInputSource input = new();
 
-    /// <summary>Opens the window, or gives none when raylib could not; a frame rate of 0 runs uncapped.</summary>
-    public static RaylibWindow? Open(string title, int width, int height, bool resizable, bool fitToMonitor, int frameRate)
+    // The window's state as opened (its size above all) is the first frame's input.
+    private RaylibWindow() => input.Sample();
+
+    /// <summary>Opens the window, or gives none when raylib could not. raylib does not pace the frames: the host does.</summary>
+    public static RaylibWindow? Open(string title, int width, int height, bool resizable, bool fitToMonitor)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -20,21 +21,39 @@ internal sealed class RaylibWindow : IGameWindow
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not quit.
         if (fitToMonitor) FitToMonitor(width, height);
-        Raylib.SetTargetFPS(frameRate);
+        // raylib's own wait would read input only once per frame, losing a click that went down and up
+        // meanwhile; the host waits instead, reading input every few milliseconds.
+        Raylib.SetTargetFPS(0);
         return new RaylibWindow();
     }
 
-    public IInputSource Input { get; } = new RaylibInputSource();
+    public IInputSource Input => input;
     public bool ShouldClose => Raylib.WindowShouldClose();
     public bool IsMinimized => Raylib.IsWindowMinimized();
     public bool IsFocused => Raylib.IsWindowFocused();
-    public float FrameTime => Raylib.GetFrameTime();
+    public double Now => Raylib.GetTime();
 
     public void BeginDrawing() => Raylib.BeginDrawing();
 
     public bool Capture(string path) => Screenshot.CaptureWindow(path);
 
-    public void EndDrawing() => Raylib.EndDrawing();
+    // raylib polls its input at the end of EndDrawing.
+    public void EndDrawing()
+    {
+        Raylib.EndDrawing();
+        input.Sample();
+    }
+
+    public void Wait(double seconds)
+    {
+        if (seconds > 0) Thread.Sleep(TimeSpan.FromSeconds(seconds));
+    }
+
+    public void PollInput()
+    {
+        Raylib.PollInputEvents();
+        input.Sample();
+    }
 
     public void Close() => Raylib.CloseWindow();
 

@@ -4,7 +4,8 @@ namespace Velquor.Platform.Input;
 
 /// <summary>
 /// What the desktop window's backend answers for one poll, as it answers it: raylib on the desktop, a
-/// script in tests. <see cref="RaylibInputSource"/> turns these answers into the frame's input.
+/// script in tests. <see cref="RaylibInputSource"/> samples these answers after every poll and turns
+/// them into the frame's input.
 /// </summary>
 internal interface IWindowInput
 {
@@ -27,6 +28,9 @@ internal interface IWindowInput
     bool KeyPressed(Key key);
 
     bool KeyDown(Key key);
+
+    /// <summary>The next key that went down since the last poll (also one already up again), or 0 when there is none.</summary>
+    int NextKey();
 
     /// <summary>The next character typed since the last poll, or 0 when there is none.</summary>
     int NextChar();

@@ -27,10 +27,12 @@ public sealed class GameHostTests : RuntimeTest
     });
 
     [Theory]
-    [InlineData(0.25f, "0.25")]
-    [InlineData(null, "0.05")]
-    public void Each_frame_ticks_draws_and_saves_its_screenshot_before_the_frame_is_shown(float? step, string tick)
+    [InlineData(0.25f, "0.25", "0.25")]
+    // Real time: a frame lasts from its start to the next one's (here each takes 50 ms); the first has none before it.
+    [InlineData(null, "0", "0.05")]
+    public void Each_frame_ticks_draws_and_saves_its_screenshot_before_the_frame_is_shown(float? step, string first, string tick)
     {
+        window.Work = _ => 0.05;
         var host = new GameHost("test")
         {
             FixedStep = step,
@@ -44,7 +46,7 @@ public sealed class GameHostTests : RuntimeTest
         Assert.Equal(
         [
             "start",
-            "before:1", $"tick:{tick}", "begin", "render", "end",
+            "before:1", $"tick:{first}", "begin", "render", "end",
             "before:2", $"tick:{tick}", "begin", "render", "capture:two.png", "end",
             "before:3", $"tick:{tick}", "begin", "render", "end",
             "close",
@@ -131,6 +133,35 @@ public sealed class GameHostTests : RuntimeTest
     }
 
     [Theory]
+    [InlineData(null, 30, 0.01, new[] { 1.0 / 30, 1.0 / 30, 1.0 / 30 })]
+    // A late frame starts the next at once; the pace resumes from it instead of rushing to catch up.
+    [InlineData(null, 30, 0.05, new[] { 1.0 / 30, 0.05, 1.0 / 30 })]
+    [InlineData(0.25f, 30, 0.01, new[] { 0.01, 0.01, 0.01 })] // scripted runs do not wait
+    [InlineData(null, 0, 0.01, new[] { 0.01, 0.01, 0.01 })] // no target: uncapped
+    public void Frames_are_paced_at_the_target_rate_reading_input_every_few_milliseconds_while_waiting(
+        float? step, int frameRate, double secondFrameWork, double[] gaps)
+    {
+        Time.TargetFrameRate = frameRate;
+        window.Work = frame => frame == 2 ? secondFrameWork : 0.01;
+
+        Run(new GameHost("test") { FixedStep = step, Frames = 4 });
+
+        Assert.Equal(gaps.Length, window.Begins.Count - 1);
+        var ticks = journal.Where(e => e.StartsWith("tick:", StringComparison.Ordinal)).Select(e => double.Parse(e[5..], CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal([step ?? 0, .. gaps.Select(g => (double?)step ?? g)], ticks, (a, b) => Math.Abs(a - b) < 1e-6);
+        for (var i = 0; i < gaps.Length; i++)
+        {
+            Assert.Equal(gaps[i], window.Begins[i + 1] - window.Begins[i], 9);
+            // A wait of 23 ms reads the input several times, so a click of a few milliseconds is seen down.
+            var waited = gaps[i] > window.Work(i + 1) + 1e-9;
+            Assert.InRange(window.PollsAfter[i], waited ? 5 : 0, waited ? int.MaxValue : 0);
+        }
+        Assert.All(window.Waits, w => Assert.InRange(w, 1e-9, GameHost.InputPollInterval));
+        Assert.Equal(window.Waits.Count, window.PollsAfter.Sum());
+        Assert.Equal(0, window.PollsAfter[^1]); // the last frame ends the run without waiting
+    }
+
+    [Theory]
     [InlineData(":0", null, true)]
     [InlineData(null, "wayland-0", true)]
     [InlineData("", "", false)]
@@ -142,7 +173,10 @@ public sealed class GameHostTests : RuntimeTest
         Assert.Equal(found, GameHost.HasDisplay(name => environment.GetValueOrDefault(name)));
     }
 
-    /// <summary>A window that journals what the host asks of it; its state is scripted by frame number (from 1).</summary>
+    /// <summary>
+    /// A window that journals what the host asks of it; its state is scripted by frame number (from 1).
+    /// Its clock moves only by each frame's work and by the host's waits.
+    /// </summary>
     private sealed class FakeWindow(List<string> journal) : IGameWindow
     {
         private int shown;
@@ -151,14 +185,27 @@ public sealed class GameHostTests : RuntimeTest
         public bool CaptureSucceeds { get; set; } = true;
         public Func<int, bool> Minimized { get; set; } = _ => false;
         public Func<int, bool> Focused { get; set; } = _ => false;
+        public Func<int, double> Work { get; set; } = _ => 0;
+
+        /// <summary>The clock when each frame began drawing.</summary>
+        public List<double> Begins { get; } = new();
+
+        /// <summary>Input reads after each shown frame, before the next began.</summary>
+        public List<int> PollsAfter { get; } = new();
+
+        public List<double> Waits { get; } = new();
 
         public IInputSource Input { get; } = new ScriptedInput();
         public bool ShouldClose => shown >= CloseAfter;
         public bool IsMinimized => Minimized(shown + 1);
         public bool IsFocused => Focused(shown + 1);
-        public float FrameTime => 0.05f;
+        public double Now { get; private set; }
 
-        public void BeginDrawing() => journal.Add("begin");
+        public void BeginDrawing()
+        {
+            journal.Add("begin");
+            Begins.Add(Now);
+        }
 
         public bool Capture(string path)
         {
@@ -170,7 +217,17 @@ public sealed class GameHostTests : RuntimeTest
         {
             journal.Add("end");
             shown++;
+            Now += Work(shown);
+            PollsAfter.Add(0);
         }
+
+        public void Wait(double seconds)
+        {
+            Waits.Add(seconds);
+            Now += seconds;
+        }
+
+        public void PollInput() => PollsAfter[^1]++;
 
         public void Close() => journal.Add("close");
     }

@@ -107,7 +107,7 @@ public sealed class UnchangedFrameTests(WindowFixture window)
         public bool ShouldClose => false;
         public bool IsMinimized => false;
         public bool IsFocused => true;
-        public float FrameTime => 1f / 30;
+        public double Now => Raylib.GetTime();
 
         public void BeginDrawing() => Raylib.BeginDrawing();
 
@@ -118,6 +118,14 @@ public sealed class UnchangedFrameTests(WindowFixture window)
         }
 
         public void EndDrawing() => Raylib.EndDrawing();
+
+        public void Wait(double seconds)
+        {
+        }
+
+        public void PollInput()
+        {
+        }
 
         public void Close()
         {
