@@ -59,6 +59,7 @@ public sealed class PlayerSetup
         sceneHost.AddComponent<ImageNode>();
         sceneHost.AddComponent<ParticlesNode>();
         sceneHost.AddComponent<VideoNode>();
+        sceneHost.AddComponent<TextNode>();
         Transitions = BuildTransitions(Scene);
 
         Screen = GameUIBuilder.Build();

@@ -28,5 +28,6 @@ public static class SceneRecordTypes
         typeof(VariantsNode.Description),
         typeof(ParticlesNode.Description),
         typeof(VideoNode.Description),
+        typeof(TextNode.Description),
     ];
 }
