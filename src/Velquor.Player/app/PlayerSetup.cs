@@ -60,6 +60,7 @@ public sealed class PlayerSetup
         sceneHost.AddComponent<ParticlesNode>();
         sceneHost.AddComponent<VideoNode>();
         sceneHost.AddComponent<TextNode>();
+        sceneHost.AddComponent<SequenceNode>();
         Transitions = BuildTransitions(Scene);
 
         Screen = GameUIBuilder.Build();

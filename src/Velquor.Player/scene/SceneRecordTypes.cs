@@ -29,5 +29,7 @@ public static class SceneRecordTypes
         typeof(ParticlesNode.Description),
         typeof(VideoNode.Description),
         typeof(TextNode.Description),
+        typeof(SequenceNode.Description),
+        typeof(SequenceNode.Frame),
     ];
 }
