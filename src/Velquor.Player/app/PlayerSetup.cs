@@ -61,6 +61,7 @@ public sealed class PlayerSetup
         sceneHost.AddComponent<VideoNode>();
         sceneHost.AddComponent<TextNode>();
         sceneHost.AddComponent<SequenceNode>();
+        sceneHost.AddComponent<ImageScrollNode>();
         Transitions = BuildTransitions(Scene);
 
         Screen = GameUIBuilder.Build();

@@ -14,6 +14,9 @@ public static class SceneShaders
     /// <summary>The image node's shader: blend keywords, "SATURATION" and "_Saturation".</summary>
     public const string Image = "Scene2D/Image";
 
+    /// <summary>The image scroll node's shader: the image shader sampling through scrolled, scaled and squeezed coordinates.</summary>
+    public const string ImageScroll = "Scene2D/ImageScroll";
+
     /// <summary>Copies one texel of a texture (for reading it back).</summary>
     public const string Texel = "Scene2D/Texel";
 
@@ -31,6 +34,7 @@ public static class SceneShaders
 
     private const string Prefix = "SceneShaders/";
     private const string OverlayVertex = "Overlay.vert";
+    private const string ImageSampling = "texture(_MainTex, fragTexCoord)";
 
     private static readonly (string Name, string File, bool Overlay)[] Sources =
     [
@@ -64,6 +68,7 @@ public static class SceneShaders
                 continue;
             Shader.Register(name, isOverlay ? overlay : null, fragment);
         }
+        RegisterImageScroll(assembly);
     }
 
     /// <summary>The named scene shader, registering the scene's shaders first; none when missing.</summary>
@@ -71,6 +76,24 @@ public static class SceneShaders
     {
         Register();
         return Shader.Find(name);
+    }
+
+    // The scroll shader is the image shader with its texture read moved to the scroll coordinates, so the
+    // two never drift apart in their blend modes.
+    private static void RegisterImageScroll(Assembly assembly)
+    {
+        var image = Read(assembly, "Image.frag");
+        var scroll = Read(assembly, "ImageScroll.frag");
+        if (image == null || scroll == null)
+            return;
+        int main = image.IndexOf("void main()", StringComparison.Ordinal);
+        if (main < 0 || !image.Contains(ImageSampling, StringComparison.Ordinal))
+        {
+            Log.Error("Scene shader Image.frag no longer has the texture read the scroll shader replaces.");
+            return;
+        }
+        var source = image[..main] + scroll + "\n" + image[main..].Replace(ImageSampling, "texture(_MainTex, imageScrollUV(fragTexCoord))", StringComparison.Ordinal);
+        Shader.Register(ImageScroll, null, source);
     }
 
     private static string? Read(Assembly assembly, string file)
