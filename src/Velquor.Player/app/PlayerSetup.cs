@@ -8,6 +8,7 @@ using Velquor.Player.Modules;
 using Velquor.Player.Scene;
 using Velquor.Player.Scene.Transitions;
 using Velquor.Player.Scene2DNodes;
+using Velquor.Player.Scene2DNodes.Legacy;
 using Velquor.Player.UI;
 using Velquor.Player.UI.Story;
 using Velquor.Player.UI.Widgets;
@@ -62,6 +63,7 @@ public sealed class PlayerSetup
         sceneHost.AddComponent<TextNode>();
         sceneHost.AddComponent<SequenceNode>();
         sceneHost.AddComponent<ImageScrollNode>();
+        sceneHost.AddComponent<CameraAlphaNode>();
         Transitions = BuildTransitions(Scene);
 
         Screen = GameUIBuilder.Build();
