@@ -64,6 +64,8 @@ public sealed class PlayerSetup
         sceneHost.AddComponent<SequenceNode>();
         sceneHost.AddComponent<ImageScrollNode>();
         sceneHost.AddComponent<CameraAlphaNode>();
+        sceneHost.AddComponent<DragonbonesTagsNode>();
+        sceneHost.AddComponent<BreathNode>();
         Transitions = BuildTransitions(Scene);
 
         Screen = GameUIBuilder.Build();

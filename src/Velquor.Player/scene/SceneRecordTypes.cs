@@ -33,5 +33,7 @@ public static class SceneRecordTypes
         typeof(SequenceNode.Description),
         typeof(SequenceNode.Frame),
         typeof(CameraAlphaNode.Description),
+        typeof(DragonbonesTagsNode.Description),
+        typeof(BreathNode.Description),
     ];
 }

@@ -17,6 +17,9 @@ public static class SceneShaders
     /// <summary>The image scroll node's shader: the image shader sampling through scrolled, scaled and squeezed coordinates.</summary>
     public const string ImageScroll = "Scene2D/ImageScroll";
 
+    /// <summary>The legacy breath node's shader: the image shader sampling through coordinates moved by a height map.</summary>
+    public const string Breath = "Scene2D/Breath";
+
     /// <summary>Copies one texel of a texture (for reading it back).</summary>
     public const string Texel = "Scene2D/Texel";
 
@@ -68,7 +71,8 @@ public static class SceneShaders
                 continue;
             Shader.Register(name, isOverlay ? overlay : null, fragment);
         }
-        RegisterImageScroll(assembly);
+        RegisterImageVariant(assembly, ImageScroll, "ImageScroll.frag", "imageScrollUV");
+        RegisterImageVariant(assembly, Breath, "ImageBreath.frag", "imageBreathUV");
     }
 
     /// <summary>The named scene shader, registering the scene's shaders first; none when missing.</summary>
@@ -78,22 +82,22 @@ public static class SceneShaders
         return Shader.Find(name);
     }
 
-    // The scroll shader is the image shader with its texture read moved to the scroll coordinates, so the
-    // two never drift apart in their blend modes.
-    private static void RegisterImageScroll(Assembly assembly)
+    // The scroll and breath shaders are the image shader with its texture read moved to coordinates of
+    // their own, so they never drift apart from it in their blend modes.
+    private static void RegisterImageVariant(Assembly assembly, string name, string file, string coordinates)
     {
         var image = Read(assembly, "Image.frag");
-        var scroll = Read(assembly, "ImageScroll.frag");
-        if (image == null || scroll == null)
+        var coordinateSource = Read(assembly, file);
+        if (image == null || coordinateSource == null)
             return;
         int main = image.IndexOf("void main()", StringComparison.Ordinal);
         if (main < 0 || !image.Contains(ImageSampling, StringComparison.Ordinal))
         {
-            Log.Error("Scene shader Image.frag no longer has the texture read the scroll shader replaces.");
+            Log.Error($"Scene shader Image.frag no longer has the texture read that {file} replaces.");
             return;
         }
-        var source = image[..main] + scroll + "\n" + image[main..].Replace(ImageSampling, "texture(_MainTex, imageScrollUV(fragTexCoord))", StringComparison.Ordinal);
-        Shader.Register(ImageScroll, null, source);
+        var source = image[..main] + coordinateSource + "\n" + image[main..].Replace(ImageSampling, $"texture(_MainTex, {coordinates}(fragTexCoord))", StringComparison.Ordinal);
+        Shader.Register(name, null, source);
     }
 
     private static string? Read(Assembly assembly, string file)

@@ -1,3 +1,4 @@
+using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Scene;
 using Velquor.Player.Scene2DNodes;
@@ -85,6 +86,47 @@ public class ScrollAndTextDrawingTests(SceneWindowFixture window)
             Assert.True(inside > 20);
             Assert.True(colour.R < 60 && colour.G > 150 && colour.B < 60, $"tinted green, got {colour}");
         });
+    }
+
+    [Fact]
+    public void A_breathing_image_is_drawn_moved_by_its_height_map()
+    {
+        window.Run(() =>
+        {
+            using var rig = new DrawingRig();
+            rig.host.AddComponent<Scene2DNodes.Legacy.BreathNode>();
+            var picture = new Texture2D(4, 1) { FilterMode = FilterMode.Point };
+            picture.SetPixels32([Red, Red, Blue, Blue]);
+            picture.Apply();
+            var height = new Texture2D(1, 1);
+            height.SetPixels32([new Color32(255, 0, 0, 0)]);
+            height.Apply();
+            var assets = new TestAssets();
+            assets.byKey["strip.png"] = picture;
+            assets.byKey["height.png"] = height;
+            var breath = new Scene2DNodes.Legacy.BreathNode.Description { id = "breath", target = "strip", heightmap = "height.png", weightRX = 0.5f, speedR = 0.001f };
+            DrawingRig.Install(new TransformNode.Description
+            {
+                id = "chest",
+                children = [new ImageNode.Description { id = "strip", path = "strip.png", layer = "bg", w = 64, h = 48 }, breath],
+            });
+            // every wave starts at a phase of about π/2, where it is at its peak
+            SharedRandom.Source = new FixedRandom(0.157);
+            var obj = Show(rig, "chest", assets);
+            rig.camera.Render();
+            DrawingRig.AssertNear(Red, rig.Pixel(8, 24), what: "before the first wave");
+
+            // the red channel moves the picture's coordinates by half its width at the peak
+            obj.Update(0.1f);
+            rig.camera.Render();
+            DrawingRig.AssertNear(Blue, rig.Pixel(8, 24), what: "moved");
+            DrawingRig.AssertNear(Blue, rig.Pixel(40, 24), what: "clamped at the edge");
+        });
+    }
+
+    private sealed class FixedRandom(double fraction) : Random
+    {
+        public override int Next(int maxValue) => (int)(maxValue * fraction);
     }
 
     // Lit pixels inside and outside the world box (one canvas unit per pixel, origin at the bottom left), and the brightest inside.
