@@ -61,6 +61,10 @@ public static class SampleDramaPackage
         SampleArt.Character(CharacterLook.Ben, smiling: false).SavePng(Under(folder, SamplePaths.BenSad));
         SampleArt.Banner().SavePng(Under(folder, SamplePaths.Banner));
         SampleArt.Mask().SavePng(Under(folder, SamplePaths.Mask));
+        SampleArt.Clouds().SavePng(Under(folder, SamplePaths.Clouds));
+        SampleArt.Butterfly().SavePng(Under(folder, SamplePaths.Butterfly));
+        for (int i = 0; i < SamplePaths.CandleFrames.Count; i++)
+            SampleArt.Candle(i).SavePng(Under(folder, SamplePaths.CandleFrames[i]));
         SampleParticles.Write(folder);
     }
 

@@ -16,7 +16,12 @@ public static class SamplePaths
     public const string BenSad = "images/ben_sad.png";
     public const string Banner = "images/banner.png";
     public const string Mask = "images/mask.png";
+    public const string Clouds = "images/clouds.png";
+    public const string Butterfly = "images/butterfly.png";
+
+    /// <summary>The candle's flame, one picture per frame of its flicker.</summary>
+    public static IReadOnlyList<string> CandleFrames { get; } = ["images/candle0.png", "images/candle1.png", "images/candle2.png"];
 
     /// <summary>Every picture the chapters and the scene data name.</summary>
-    public static IReadOnlyList<string> Images { get; } = [RoomImage, ParkImage, AvaSmile, AvaSad, BenSmile, BenSad, Banner, Mask];
+    public static IReadOnlyList<string> Images { get; } = [RoomImage, ParkImage, AvaSmile, AvaSad, BenSmile, BenSad, Banner, Mask, Clouds, Butterfly, .. CandleFrames];
 }

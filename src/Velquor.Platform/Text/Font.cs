@@ -8,6 +8,9 @@ namespace Velquor.Platform.Text;
 /// </summary>
 public sealed class Font
 {
+    /// <summary>The largest pixel height glyphs are rasterised at; larger text is drawn from glyphs of this height.</summary>
+    public const int MaxGlyphSize = 256;
+
     private static Font? defaultFont;
     private static bool defaultTried;
     private readonly FontFace?[] faces = new FontFace?[4];

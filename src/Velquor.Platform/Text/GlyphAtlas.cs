@@ -46,7 +46,7 @@ internal sealed unsafe class GlyphAtlas
     /// <summary>The atlas of a face for a layout size (em size × raster scale), sharing one per pixel height.</summary>
     public static GlyphAtlas For(FontFace face, float emSize)
     {
-        var height = Math.Clamp((int)MathF.Round(emSize * (face.Ascender - face.Descender) / face.UnitsPerEm), 4, 256);
+        var height = Math.Clamp((int)MathF.Round(emSize * (face.Ascender - face.Descender) / face.UnitsPerEm), 4, Font.MaxGlyphSize);
         if (!Atlases.TryGetValue((face, height), out var atlas))
         {
             atlas = new GlyphAtlas(face, height);

@@ -8,6 +8,7 @@ using Velquor.Player.Modules;
 using Velquor.Player.Scene;
 using Velquor.Player.Scene.Transitions;
 using Velquor.Player.Scene2DNodes;
+using Velquor.Player.Scene2DNodes.Legacy;
 using Velquor.Player.UI;
 using Velquor.Player.UI.Story;
 using Velquor.Player.UI.Widgets;
@@ -60,6 +61,12 @@ public sealed class PlayerSetup
         sceneHost.AddComponent<ParticlesNode>();
         sceneHost.AddComponent<VideoNode>();
         sceneHost.AddComponent<DragonbonesNode>();
+        sceneHost.AddComponent<TextNode>();
+        sceneHost.AddComponent<SequenceNode>();
+        sceneHost.AddComponent<ImageScrollNode>();
+        sceneHost.AddComponent<CameraAlphaNode>();
+        sceneHost.AddComponent<DragonbonesTagsNode>();
+        sceneHost.AddComponent<BreathNode>();
         Transitions = BuildTransitions(Scene);
 
         Screen = GameUIBuilder.Build();

@@ -98,8 +98,17 @@ public partial class Scene2D : Behaviour, EngineModule, InputModule
             instance = null;
     }
 
-    // Live objects keep their trees until a later state rebuilds them with the new descriptions.
-    private static void LiveUpdateDescriptions(Action? onFinish) => onFinish?.Invoke();
+    /// <summary>
+    /// Brings the objects on screen up to the installed descriptions, in place where only group and anchor
+    /// placements changed, else by rebuilding them after their assets loaded; onFinish runs once.
+    /// </summary>
+    private static void LiveUpdateDescriptions(Action? onFinish)
+    {
+        if (instance == null || instance.IsDestroyed)
+            onFinish?.Invoke();
+        else
+            instance.building.LiveUpdate(onFinish);
+    }
 
     /// <summary>Destroys every object, layer and the camera node, then builds the layers of the list in order.</summary>
     public void BuildLayers(List<LayerDescription>? layerList)

@@ -9,7 +9,7 @@ namespace Velquor.Player.Scene;
 /// (with their asset requests), builds node trees from descriptions, and spaces layers, objects and the
 /// drawing nodes of each tree in depth.
 /// </summary>
-internal sealed class SceneBuilder
+internal sealed partial class SceneBuilder
 {
     private static readonly List<Scene2D.Node> leafScratch = new();
 

@@ -1,6 +1,7 @@
 using Velquor.Player.Drama;
 using Velquor.Player.Resources.Serializer;
 using Velquor.Player.Scene2DNodes;
+using Velquor.Player.Scene2DNodes.Legacy;
 
 namespace Velquor.Player.Scene;
 
@@ -31,5 +32,11 @@ public static class SceneRecordTypes
         typeof(DragonbonesNode.Description),
         typeof(DragonbonesNode.Description.Interaction),
         typeof(DragonbonesNode.Description.Interaction.Area),
+        typeof(TextNode.Description),
+        typeof(SequenceNode.Description),
+        typeof(SequenceNode.Frame),
+        typeof(CameraAlphaNode.Description),
+        typeof(DragonbonesTagsNode.Description),
+        typeof(BreathNode.Description),
     ];
 }

@@ -14,6 +14,12 @@ public static class SceneShaders
     /// <summary>The image node's shader: blend keywords, "SATURATION" and "_Saturation".</summary>
     public const string Image = "Scene2D/Image";
 
+    /// <summary>The image scroll node's shader: the image shader sampling through scrolled, scaled and squeezed coordinates.</summary>
+    public const string ImageScroll = "Scene2D/ImageScroll";
+
+    /// <summary>The legacy breath node's shader: the image shader sampling through coordinates moved by a height map.</summary>
+    public const string Breath = "Scene2D/Breath";
+
     /// <summary>Copies one texel of a texture (for reading it back).</summary>
     public const string Texel = "Scene2D/Texel";
 
@@ -31,6 +37,7 @@ public static class SceneShaders
 
     private const string Prefix = "SceneShaders/";
     private const string OverlayVertex = "Overlay.vert";
+    private const string ImageSampling = "texture(_MainTex, fragTexCoord)";
 
     private static readonly (string Name, string File, bool Overlay)[] Sources =
     [
@@ -64,6 +71,8 @@ public static class SceneShaders
                 continue;
             Shader.Register(name, isOverlay ? overlay : null, fragment);
         }
+        RegisterImageVariant(assembly, ImageScroll, "ImageScroll.frag", "imageScrollUV");
+        RegisterImageVariant(assembly, Breath, "ImageBreath.frag", "imageBreathUV");
     }
 
     /// <summary>The named scene shader, registering the scene's shaders first; none when missing.</summary>
@@ -71,6 +80,24 @@ public static class SceneShaders
     {
         Register();
         return Shader.Find(name);
+    }
+
+    // The scroll and breath shaders are the image shader with its texture read moved to coordinates of
+    // their own, so they never drift apart from it in their blend modes.
+    private static void RegisterImageVariant(Assembly assembly, string name, string file, string coordinates)
+    {
+        var image = Read(assembly, "Image.frag");
+        var coordinateSource = Read(assembly, file);
+        if (image == null || coordinateSource == null)
+            return;
+        int main = image.IndexOf("void main()", StringComparison.Ordinal);
+        if (main < 0 || !image.Contains(ImageSampling, StringComparison.Ordinal))
+        {
+            Log.Error($"Scene shader Image.frag no longer has the texture read that {file} replaces.");
+            return;
+        }
+        var source = image[..main] + coordinateSource + "\n" + image[main..].Replace(ImageSampling, $"texture(_MainTex, {coordinates}(fragTexCoord))", StringComparison.Ordinal);
+        Shader.Register(name, null, source);
     }
 
     private static string? Read(Assembly assembly, string file)

@@ -72,6 +72,9 @@ public sealed class SampleDramaPackageTests : IDisposable
             var scene = Load<Scene2DData>(DramaLoader.LoadScene2DData, entry.modules![nameof(Scene2D)]);
             Assert.Equal((720, 1280), (scene.width, scene.height));
             Assert.Equal(["background", "characters"], scene.layers!.Select(l => l.name));
+            // The room's candle and the park's clouds, name and butterfly fade read back as their own kinds.
+            var kinds = Flatten(scene.descriptions!).Select(d => d.GetType()).ToHashSet();
+            Assert.Superset(new HashSet<Type> { typeof(SequenceNode.Description), typeof(ImageScrollNode.Description), typeof(TextNode.Description), typeof(Scene2DNodes.Legacy.CameraAlphaNode.Description) }, kinds);
             foreach (var asset in entry.assets!)
                 Assert.True(File.Exists(Path.Combine(folder, asset)), $"asset {asset} is missing");
         }
@@ -115,6 +118,9 @@ public sealed class SampleDramaPackageTests : IDisposable
             Assert.IsType<ChapterEnd>(chapter.states![^1].commands![^1]);
         }
     }
+
+    private static IEnumerable<Scene2D.NodeDescription> Flatten(IEnumerable<Scene2D.NodeDescription> descriptions) =>
+        descriptions.SelectMany(d => d is TransformNode.Description group ? [d, .. Flatten(group.children ?? [])] : new[] { d });
 
     private static IEnumerable<ImageNode.Description> Images(IEnumerable<Scene2D.NodeDescription> descriptions) =>
         descriptions.SelectMany(d => d switch

@@ -130,6 +130,51 @@ public static class SampleArt
         return p;
     }
 
+    /// <summary>A strip of soft clouds on nothing, drawn so that its left and right edges meet when it repeats.</summary>
+    public static Painter Clouds()
+    {
+        var p = new Painter(512, 256);
+        foreach (var (x, y, w) in new[] { (70f, 150f, 60f), (250f, 90f, 80f), (420f, 170f, 50f) })
+        {
+            var white = Rgb(255, 255, 255, 0.85f);
+            p.Ellipse(x, y, w, w * 0.35f, white);
+            p.Ellipse(x - w * 0.4f, y + 6, w * 0.5f, w * 0.3f, white);
+            p.Ellipse(x + w * 0.35f, y - 10, w * 0.55f, w * 0.4f, white);
+        }
+        return p;
+    }
+
+    /// <summary>One of the candle's flickering flames: a taller or shorter flame over a candle stub.</summary>
+    public static Painter Candle(int frame)
+    {
+        var p = new Painter(256, 256);
+        float height = 70f + 18f * (frame % 3);
+        float lean = (frame % 3 - 1) * 6f;
+        p.Glow(128, 150 - height / 2, 90, Rgb(255, 220, 150, 0.45f));
+        p.RoundedRect(104, 170, 48, 86, 6, Rgb(245, 240, 225));
+        p.Line(128, 170, 128, 160, 3, Rgb(60, 50, 40));
+        p.Polygon([new(112, 160), new(128 + lean, 160 - height), new(144, 160)], Rgb(255, 170, 60));
+        p.Ellipse(128, 150, 16, 14, Rgb(255, 170, 60));
+        p.Ellipse(128 + lean / 2, 148 - height / 4, 7, height / 4, Rgb(255, 240, 170));
+        return p;
+    }
+
+    /// <summary>A small butterfly with two pairs of wings, for a detail that shows only close up.</summary>
+    public static Painter Butterfly()
+    {
+        var p = new Painter(256, 256);
+        p.Ellipse(88, 100, 52, 44, Rgb(240, 120, 60));
+        p.Ellipse(168, 100, 52, 44, Rgb(240, 120, 60));
+        p.Ellipse(96, 160, 36, 30, Rgb(250, 180, 70));
+        p.Ellipse(160, 160, 36, 30, Rgb(250, 180, 70));
+        p.Circle(88, 100, 14, Rgb(255, 240, 210));
+        p.Circle(168, 100, 14, Rgb(255, 240, 210));
+        p.RoundedRect(121, 70, 14, 120, 7, Rgb(60, 40, 40));
+        p.Line(124, 72, 104, 40, 3, Rgb(60, 40, 40));
+        p.Line(132, 72, 152, 40, 3, Rgb(60, 40, 40));
+        return p;
+    }
+
     /// <summary>The mask transition's picture: black in the middle, white at the edges; the dark parts change first.</summary>
     public static Painter Mask()
     {

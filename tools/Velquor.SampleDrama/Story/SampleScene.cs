@@ -1,6 +1,7 @@
 using Velquor.Player;
 using Velquor.Player.Drama;
 using Velquor.Player.Scene2DNodes;
+using Velquor.Player.Scene2DNodes.Legacy;
 using Velquor.SampleDrama.Particles;
 
 namespace Velquor.SampleDrama.Story;
@@ -8,6 +9,8 @@ namespace Velquor.SampleDrama.Story;
 /// <summary>
 /// The sample drama's scene data: a portrait canvas, a background layer that moves a little less than
 /// the character layer, and the descriptions of the two places, the two characters and the sparkles.
+/// The room has a flickering candle; the park has drifting clouds, its name in the sky and a butterfly
+/// that shows only when the camera comes close.
 /// </summary>
 public static class SampleScene
 {
@@ -25,6 +28,9 @@ public static class SampleScene
 
     /// <summary>Backgrounds are larger than the canvas so that camera moves and shakes show no edge.</summary>
     public const float BackgroundX = -160, BackgroundY = -240, BackgroundW = 1040, BackgroundH = 1760;
+
+    /// <summary>The park's name, written in its sky.</summary>
+    public const string ParkName = "Velquor Park";
 
     /// <summary>Characters are drawn at this size, standing on the object's origin, centred on it so that a flip turns them in place.</summary>
     public const float CharacterW = 300, CharacterH = 600, CharacterLeft = -CharacterW / 2;
@@ -45,13 +51,50 @@ public static class SampleScene
             ],
             descriptions =
             [
-                Background(Room, SamplePaths.RoomImage),
-                Background(Park, SamplePaths.ParkImage),
+                RoomSet(),
+                ParkSet(),
                 Character(Ava, SamplePaths.AvaSmile, SamplePaths.AvaSad),
                 Character(Ben, SamplePaths.BenSmile, SamplePaths.BenSad),
                 Group(Sparkles, SampleParticles.Node("sparkles_emitter", CharacterLayer, 0, 0)),
             ],
         };
+    }
+
+    private static TransformNode.Description RoomSet()
+    {
+        var room = Background(Room, SamplePaths.RoomImage);
+        var candle = new SequenceNode.Description { id = "room_candle", loop = true };
+        float[] delays = [0.12f, 0.18f, 0.1f, 0.15f];
+        for (int i = 0; i < delays.Length; i++)
+        {
+            var frame = SamplePaths.CandleFrames[i % SamplePaths.CandleFrames.Count];
+            candle.AddFrame(SampleImages.Node("room_candle_" + (i % SamplePaths.CandleFrames.Count), frame, BackgroundLayer, 585, 716, 130, 130), delays[i]);
+        }
+        room.AddChild(candle);
+        return room;
+    }
+
+    private static TransformNode.Description ParkSet()
+    {
+        var park = Background(Park, SamplePaths.ParkImage);
+        park.AddChild(new ImageScrollNode.Description
+        {
+            id = "park_clouds", path = SamplePaths.Clouds, layer = BackgroundLayer,
+            x = BackgroundX, y = 1080, w = BackgroundW, h = 420, speedx = 0.02f,
+        });
+        var sign = Group("park_sign", new TextNode.Description { id = "park_sign_text", text = ParkName, fontSize = 14, layer = BackgroundLayer, r = 1f, g = 1f, b = 1f });
+        sign.x = Width / 2f;
+        sign.y = 1000;
+        park.AddChild(sign);
+        var butterfly = SampleImages.Node("park_butterfly", SamplePaths.Butterfly, BackgroundLayer, 320, 880, 70, 70);
+        park.AddChild(butterfly);
+        // The butterfly is too small to see from afar: it fades in as the camera zooms in.
+        park.AddChild(new CameraAlphaNode.Description
+        {
+            id = "park_butterfly_fade", targets = [butterfly.id!],
+            scaleFrom = 1.02f, scaleAlphaFrom = 0f, scaleTo = 1.2f, scaleAlphaTo = 1f,
+        });
+        return park;
     }
 
     private static TransformNode.Description Background(string id, string image) =>

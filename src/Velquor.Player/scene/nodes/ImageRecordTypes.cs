@@ -2,7 +2,7 @@ using Velquor.Player.Resources.Serializer;
 
 namespace Velquor.Player.Scene2DNodes;
 
-/// <summary>The image node's records that scene data files may name, for the serializer's allow-list.</summary>
+/// <summary>The image nodes' records that scene data files may name, for the serializer's allow-list.</summary>
 public static class ImageRecordTypes
 {
     /// <summary>Adds them to the allow-list; calling it again changes nothing.</summary>
@@ -11,6 +11,6 @@ public static class ImageRecordTypes
         foreach (var type in All) SerializerTypes.Register(type);
     }
 
-    /// <summary>The image node description.</summary>
-    public static IReadOnlyList<Type> All { get; } = [typeof(ImageNode.Description)];
+    /// <summary>The image node and scrolling image descriptions.</summary>
+    public static IReadOnlyList<Type> All { get; } = [typeof(ImageNode.Description), typeof(ImageScrollNode.Description)];
 }
