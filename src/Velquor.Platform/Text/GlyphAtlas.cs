@@ -43,6 +43,9 @@ internal sealed unsafe class GlyphAtlas
 
     public static int PageCount => Atlases.Values.Sum(a => a.pages.Count);
 
+    /// <summary>Rows of every glyph page sent to the GPU so far: a page goes up whole once, then only its new rows.</summary>
+    internal static long UploadedRows => Atlases.Values.Sum(a => a.pages.Sum(p => p.UploadedRows));
+
     /// <summary>The atlas of a face for a layout size (em size × raster scale), sharing one per pixel height.</summary>
     public static GlyphAtlas For(FontFace face, float emSize)
     {
@@ -87,7 +90,7 @@ internal sealed unsafe class GlyphAtlas
         {
             Raylib.UnloadFontData(infos, codepoints.Length);
         }
-        foreach (var page in dirtyPages) page.Apply();
+        foreach (var page in dirtyPages) page.ApplyChangedRows();
         dirtyPages.Clear();
     }
 

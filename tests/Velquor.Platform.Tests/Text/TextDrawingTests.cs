@@ -33,6 +33,27 @@ public class TextDrawingTests(WindowFixture window)
     }
 
     [Fact]
+    public void New_glyphs_upload_only_their_rows_of_a_page_the_GPU_already_holds()
+    {
+        window.Run(() =>
+        {
+            var camera = CameraOver(160, 32);
+            // A size no other test draws at, so the page is new here.
+            var label = Label("a", 2, 16, size: 23);
+            label.Color = new Color(1, 0, 0, 1);
+            camera.Render();
+            var afterFirst = GlyphAtlas.UploadedRows;
+
+            label.Text = "W";
+            camera.Render();
+            var rows = GlyphAtlas.UploadedRows - afterFirst;
+            Assert.InRange(rows, 1, 64);
+            // The new rows reached the GPU: the new glyph draws.
+            Assert.Contains(true, Ink(camera));
+        });
+    }
+
+    [Fact]
     public void Text_draws_in_its_colour_and_a_transparent_run_keeps_the_visible_part_in_place()
     {
         window.Run(() =>
