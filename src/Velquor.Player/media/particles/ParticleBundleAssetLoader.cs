@@ -12,17 +12,23 @@ namespace Velquor.Player.Media.Particles;
 /// </summary>
 public sealed class ParticleBundleAssetLoader : CachedAsset<ParticleBundle>
 {
+    // Bumped by every load and release: a bundle whose picture arrives for an older one is not this entry's.
+    private int generation;
+
     public override void Load(string?[] args, Action onComplete)
     {
+        var mine = ++generation;
         Load(args, bundle =>
         {
-            asset = bundle;
+            if (mine == generation) asset = bundle;
+            else bundle?.Release();
             onComplete();
         });
     }
 
     public override void Release()
     {
+        generation++;
         asset?.Release();
         asset = null;
     }
