@@ -15,8 +15,11 @@ namespace Velquor.Benchmarks.Tools;
 /// main thread's wall time from one frame's start to the next (input, tick, draw, buffer swap, the
 /// end-of-frame work), so every hitch a reader would see counts. The first frame (start-up, the first
 /// draw) is reported apart. One run per process: raylib holds one window per process, and a second run
-/// in the same process would find the code already compiled. Run it with
-/// `dotnet run -c Release --project bench/Velquor.Benchmarks -- frame-times [--frames N]` under a display.
+/// in the same process would find the code already compiled. Run it under a display as the player ships
+/// (precompiled, as the desktop executable and the preview publish):
+/// `dotnet publish bench/Velquor.Benchmarks -c Release -r linux-x64 -o OUT && dotnet OUT/Velquor.Benchmarks.dll frame-times [--frames N]`,
+/// or as built (`dotnet run -c Release --project bench/Velquor.Benchmarks -- frame-times`), where the JIT
+/// compiles on first use.
 /// </summary>
 public static class SampleReadFrameTimes
 {
