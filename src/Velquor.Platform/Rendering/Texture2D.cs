@@ -22,6 +22,7 @@ public sealed class Texture2D : Texture
     // Rows (stored order, bottom first) written since the last upload; when only they changed, only they go up.
     private int changedRowsFrom = int.MaxValue, changedRowsTo = -1;
     private bool onlyRowsChanged;
+    private int writtenRowsTo = -1;
     // The GPU layout of the rows that go up (Alpha8 expands to RGBA), kept so uploads make no new array.
     private static byte[]? rowScratch;
     private uint gpuId;
@@ -289,7 +290,15 @@ public sealed class Texture2D : Texture
         if (height <= 0) return;
         changedRowsFrom = Math.Min(changedRowsFrom, y);
         changedRowsTo = Math.Max(changedRowsTo, y + height - 1);
+        writtenRowsTo = Math.Max(writtenRowsTo, changedRowsTo);
     }
+
+    /// <summary>
+    /// Whether only the rows written by <see cref="WriteAlphaTopDown"/> are ever sampled (with the row after
+    /// each, which bilinear filtering touches): a glyph page. Its GPU copy is made without contents and
+    /// gets only those rows, so a new page costs what its glyphs cost, not a whole page.
+    /// </summary>
+    internal bool SampledRowsOnly { get; init; }
 
     /// <summary>
     /// Marks the rows written by <see cref="WriteAlphaTopDown"/> since the last upload for the next draw:
@@ -332,6 +341,7 @@ public sealed class Texture2D : Texture
         onlyRowsChanged = false;
         (changedRowsFrom, changedRowsTo) = (int.MaxValue, -1);
         if (rowsOnly && UploadRows(rowsFrom, rowsTo)) return;
+        if (SampledRowsOnly && UploadWrittenRows()) return;
         // The global reduction drops top levels of mip-mapped textures; the texture keeps reporting its full size.
         var skip = IgnoreMipReduction ? 0 : Math.Clamp(MipReductionLevel, 0, MipmapCount - 1);
         var width = Math.Max(1, Width >> skip);
@@ -364,10 +374,32 @@ public sealed class Texture2D : Texture
         if (Format != TextureFormat.Alpha8 || MipmapCount != 1 || gpuId == 0 || gpuCompressed || gpuGeneration != Gpu.Generation
             || gpuWidth != Width || gpuHeight != Height || gpuLevels != 1 || gpuSourceFormat != Format || from < 0 || to >= Height || from > to)
             return false;
+        // The row after the last changed one too: filtering at a glyph's edge samples it.
+        to = Math.Min(Height - 1, to + 1);
         var rows = to - from + 1;
         var bytes = ExpandAlphaRows(data!, from, rows);
         fixed (byte* p = bytes) Rlgl.UpdateTexture(gpuId, 0, from, Width, rows, TextureFormats.GpuFormat(Format), p);
         UploadedRows += rows;
+        FinishUpload();
+        return true;
+    }
+
+    // A new GPU copy of a texture whose unwritten rows are never sampled: made without contents, then the written rows go up.
+    private unsafe bool UploadWrittenRows()
+    {
+        if (Format != TextureFormat.Alpha8 || MipmapCount != 1) return false;
+        var format = TextureFormats.GpuFormat(Format);
+        if (gpuId == 0 || gpuCompressed || gpuGeneration != Gpu.Generation || gpuWidth != Width || gpuHeight != Height || gpuLevels != 1 || gpuSourceFormat != Format)
+        {
+            AdoptGpuTexture(Rlgl.LoadTexture(null, Width, Height, format, 1), Width, Height, 1, compressed: false);
+            if (gpuId == 0)
+            {
+                Log.Error($"Texture '{Name}' could not be uploaded ({Width}x{Height} {Format})");
+                FinishUpload();
+                return true;
+            }
+        }
+        if (writtenRowsTo >= 0 && UploadRows(0, writtenRowsTo)) return true;
         FinishUpload();
         return true;
     }

@@ -33,16 +33,19 @@ public class TextDrawingTests(WindowFixture window)
     }
 
     [Fact]
-    public void New_glyphs_upload_only_their_rows_of_a_page_the_GPU_already_holds()
+    public void A_glyph_page_uploads_only_the_rows_its_glyphs_were_written_into()
     {
         window.Run(() =>
         {
             var camera = CameraOver(160, 32);
-            // A size no other test draws at, so the page is new here.
+            var before = GlyphAtlas.UploadedRows;
+            // A size no other test draws at, so the page is new here: not all of its 1024 rows go up.
             var label = Label("a", 2, 16, size: 23);
             label.Color = new Color(1, 0, 0, 1);
             camera.Render();
             var afterFirst = GlyphAtlas.UploadedRows;
+            Assert.InRange(afterFirst - before, 1, 64);
+            Assert.Contains(true, Ink(camera));
 
             label.Text = "W";
             camera.Render();
