@@ -240,17 +240,18 @@ public class DramaLoaderTests : IDisposable
         provider.files["cut.bin"] = good[..(good.Length / 2)];
         provider.files["chapter.bin"] = Write(new Chapter { id = "x" });
         ResourceProvider.provider = provider;
-        var results = new List<Scene2DData?>();
+        var results = new Dictionary<string, Scene2DData?>();
         using var cap = Log.Capture();
 
-        DramaLoader.LoadScene2DData("scene.bin", results.Add);
-        DramaLoader.LoadScene2DData("cut.bin", results.Add);
-        DramaLoader.LoadScene2DData("chapter.bin", results.Add);
+        // Each decodes on a pool thread: the answers come in any order, one for each.
+        foreach (var path in new[] { "scene.bin", "cut.bin", "chapter.bin" })
+            DramaLoader.LoadScene2DData(path, s => results.Add(path, s));
         BackgroundLoads.Finish();
 
-        Assert.Equal(20, results[0]?.height);
-        Assert.Null(results[1]);
-        Assert.Null(results[2]);
+        Assert.Equal(3, results.Count);
+        Assert.Equal(20, results["scene.bin"]?.height);
+        Assert.Null(results["cut.bin"]);
+        Assert.Null(results["chapter.bin"]);
         Assert.Equal(3, provider.releases);
         Assert.True(cap.Contains("Invalid cast: Chapter to Scene2DData"));
     }
