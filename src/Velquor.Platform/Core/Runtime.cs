@@ -36,9 +36,18 @@ public static class Runtime
     /// <summary>Number of behaviours taking part in the frame loop.</summary>
     public static int LiveCount => Live.Count - holes;
 
-    /// <summary>Runs one frame without drawing: <see cref="Tick"/> then <see cref="FinishFrame"/>.</summary>
+    /// <summary>Longest a stepped frame waits for background work before it goes on.</summary>
+    public static readonly TimeSpan StepWaitLimit = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Runs one frame without drawing: <see cref="Tick"/> then <see cref="FinishFrame"/>. It first waits
+    /// (up to <see cref="StepWaitLimit"/>) for the background work in flight, so its completions land in
+    /// this frame however fast the machine is: stepped runs (tests, headless tools) play the same every
+    /// time. The window's frame loop never waits.
+    /// </summary>
     public static void Step(float deltaTime = 1f / 30f)
     {
+        MainThread.WaitForBackground(StepWaitLimit);
         Tick(deltaTime);
         FinishFrame();
     }

@@ -19,6 +19,12 @@ public sealed class Texture2D : Texture
     private Color32[]? decodedLevel0;
     private bool readable = true;
     private bool gpuDirty = true;
+    // Rows (stored order, bottom first) written since the last upload; when only they changed, only they go up.
+    private int changedRowsFrom = int.MaxValue, changedRowsTo = -1;
+    private bool onlyRowsChanged;
+    private int writtenRowsTo = -1;
+    // The GPU layout of the rows that go up (Alpha8 expands to RGBA), kept so uploads make no new array.
+    private static byte[]? rowScratch;
     private uint gpuId;
     private int gpuWidth, gpuHeight, gpuLevels;
     private TextureFormat gpuSourceFormat;
@@ -254,6 +260,7 @@ public sealed class Texture2D : Texture
         if (IsDestroyed || external) return;
         gpuDirty = true;
         SceneChanges.Mark();
+        onlyRowsChanged = false;
         decodedLevel0 = null;
         // The upload waits for the next draw, which runs on the thread that owns the GL context.
         if (makeNoLongerReadable) readable = false;
@@ -267,6 +274,7 @@ public sealed class Texture2D : Texture
             // Made for a window that is gone: the id means nothing now, upload again if the pixels are still here.
             gpuId = 0;
             gpuDirty = data is not null;
+            onlyRowsChanged = false;
         }
         if (gpuDirty && !external && Gpu.IsAvailable) Upload();
         if (gpuId != 0 && SamplerDirty && !external)
@@ -283,7 +291,34 @@ public sealed class Texture2D : Texture
         if (Format != TextureFormat.Alpha8 || data is null) throw new InvalidOperationException("Not a writable Alpha8 texture");
         for (var row = 0; row < height; row++)
             alpha.Slice(row * width, width).CopyTo(data.AsSpan((y + height - 1 - row) * Width + x, width));
+        if (height <= 0) return;
+        changedRowsFrom = Math.Min(changedRowsFrom, y);
+        changedRowsTo = Math.Max(changedRowsTo, y + height - 1);
+        writtenRowsTo = Math.Max(writtenRowsTo, changedRowsTo);
     }
+
+    /// <summary>
+    /// Whether only the rows written by <see cref="WriteAlphaTopDown"/> are ever sampled (with the row after
+    /// each, which bilinear filtering touches): a glyph page. Its GPU copy is made without contents and
+    /// gets only those rows, so a new page costs what its glyphs cost, not a whole page.
+    /// </summary>
+    internal bool SampledRowsOnly { get; init; }
+
+    /// <summary>
+    /// Marks the rows written by <see cref="WriteAlphaTopDown"/> since the last upload for the next draw:
+    /// only they go up when the GPU already holds the rest (glyph pages grow a few rows at a time).
+    /// </summary>
+    internal void ApplyChangedRows()
+    {
+        if (IsDestroyed || external || changedRowsTo < 0) return;
+        if (!gpuDirty) onlyRowsChanged = true;
+        gpuDirty = true;
+        decodedLevel0 = null;
+        SceneChanges.Mark();
+    }
+
+    /// <summary>Rows sent to the GPU over this texture's life (whole uploads count every row); for tests and benchmarks.</summary>
+    internal long UploadedRows { get; private set; }
 
     /// <summary>Used by pixel reads from render targets: stores RGBA bytes, bottom row first, into a region of level 0.</summary>
     internal void WriteRgbaRegion(ReadOnlySpan<byte> rgba, int regionWidth, int regionHeight, int destX, int destY)
@@ -306,6 +341,12 @@ public sealed class Texture2D : Texture
     private unsafe void Upload()
     {
         if (data is null) return;
+        var rowsOnly = onlyRowsChanged;
+        var (rowsFrom, rowsTo) = (changedRowsFrom, changedRowsTo);
+        onlyRowsChanged = false;
+        (changedRowsFrom, changedRowsTo) = (int.MaxValue, -1);
+        if (rowsOnly && UploadRows(rowsFrom, rowsTo)) return;
+        if (SampledRowsOnly && UploadWrittenRows()) return;
         // The global reduction drops top levels of mip-mapped textures; the texture keeps reporting its full size.
         var skip = IgnoreMipReduction ? 0 : Math.Clamp(MipReductionLevel, 0, MipmapCount - 1);
         var width = Math.Max(1, Width >> skip);
@@ -313,8 +354,10 @@ public sealed class Texture2D : Texture
         var levels = MipmapCount - skip;
         var source = skip == 0 ? data : data.AsSpan(TextureFormats.ChainSize(Format, Width, Height, skip)).ToArray();
         if (UploadBlocks(source, width, height, levels)) return;
-        var bytes = TextureFormats.ToGpuLayout(Format, source, width, height, levels);
         var format = TextureFormats.GpuFormat(Format);
+        // A glyph page's expansion goes through the kept buffer instead of a new 4 MiB array each time.
+        var bytes = Format == TextureFormat.Alpha8 && levels == 1 ? ExpandAlphaRows(source, 0, height) : TextureFormats.ToGpuLayout(Format, source, width, height, levels);
+        UploadedRows += height;
         fixed (byte* p = bytes)
         {
             if (gpuId != 0 && !gpuCompressed && gpuGeneration == Gpu.Generation && gpuWidth == width && gpuHeight == height && gpuLevels == 1 && levels == 1 && gpuSourceFormat == Format)
@@ -328,6 +371,57 @@ public sealed class Texture2D : Texture
             }
         }
         FinishUpload();
+    }
+
+    // Sends the changed rows of an Alpha8 texture the GPU already holds whole; false when it must go up whole.
+    private unsafe bool UploadRows(int from, int to)
+    {
+        if (Format != TextureFormat.Alpha8 || MipmapCount != 1 || gpuId == 0 || gpuCompressed || gpuGeneration != Gpu.Generation
+            || gpuWidth != Width || gpuHeight != Height || gpuLevels != 1 || gpuSourceFormat != Format || from < 0 || to >= Height || from > to)
+            return false;
+        // The row after the last changed one too: filtering at a glyph's edge samples it.
+        to = Math.Min(Height - 1, to + 1);
+        var rows = to - from + 1;
+        var bytes = ExpandAlphaRows(data!, from, rows);
+        fixed (byte* p = bytes) Rlgl.UpdateTexture(gpuId, 0, from, Width, rows, TextureFormats.GpuFormat(Format), p);
+        UploadedRows += rows;
+        FinishUpload();
+        return true;
+    }
+
+    // A new GPU copy of a texture whose unwritten rows are never sampled: made without contents, then the written rows go up.
+    private unsafe bool UploadWrittenRows()
+    {
+        if (Format != TextureFormat.Alpha8 || MipmapCount != 1) return false;
+        var format = TextureFormats.GpuFormat(Format);
+        if (gpuId == 0 || gpuCompressed || gpuGeneration != Gpu.Generation || gpuWidth != Width || gpuHeight != Height || gpuLevels != 1 || gpuSourceFormat != Format)
+        {
+            AdoptGpuTexture(Rlgl.LoadTexture(null, Width, Height, format, 1), Width, Height, 1, compressed: false);
+            if (gpuId == 0)
+            {
+                Log.Error($"Texture '{Name}' could not be uploaded ({Width}x{Height} {Format})");
+                FinishUpload();
+                return true;
+            }
+        }
+        if (writtenRowsTo >= 0 && UploadRows(0, writtenRowsTo)) return true;
+        FinishUpload();
+        return true;
+    }
+
+    // Alpha rows as white RGBA (what the text shader samples) in the kept buffer, which grows only when it must.
+    private byte[] ExpandAlphaRows(byte[] alpha, int fromRow, int rows)
+    {
+        var count = rows * Width;
+        if (rowScratch is null || rowScratch.Length < count * 4) rowScratch = new byte[count * 4];
+        var input = alpha.AsSpan(fromRow * Width, count);
+        var output = MemoryMarshal.Cast<byte, uint>(rowScratch.AsSpan(0, count * 4));
+        // R, G, B = 255 and the alpha last in memory, written a pixel at a time.
+        if (BitConverter.IsLittleEndian)
+            for (var i = 0; i < count; i++) output[i] = 0x00FFFFFFu | (uint)input[i] << 24;
+        else
+            for (var i = 0; i < count; i++) output[i] = 0xFFFFFF00u | input[i];
+        return rowScratch;
     }
 
     // Replaces the GL texture (freeing the old one if it belongs to the current context) and notes its shape.

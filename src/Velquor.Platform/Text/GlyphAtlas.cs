@@ -43,6 +43,9 @@ internal sealed unsafe class GlyphAtlas
 
     public static int PageCount => Atlases.Values.Sum(a => a.pages.Count);
 
+    /// <summary>Rows of every glyph page sent to the GPU so far: only the rows its glyphs were written into, as they come.</summary>
+    internal static long UploadedRows => Atlases.Values.Sum(a => a.pages.Sum(p => p.UploadedRows));
+
     /// <summary>The atlas of a face for a layout size (em size × raster scale), sharing one per pixel height.</summary>
     public static GlyphAtlas For(FontFace face, float emSize)
     {
@@ -87,7 +90,7 @@ internal sealed unsafe class GlyphAtlas
         {
             Raylib.UnloadFontData(infos, codepoints.Length);
         }
-        foreach (var page in dirtyPages) page.Apply();
+        foreach (var page in dirtyPages) page.ApplyChangedRows();
         dirtyPages.Clear();
     }
 
@@ -107,7 +110,7 @@ internal sealed unsafe class GlyphAtlas
         }
         if (pages.Count == 0 || shelfY + h + Padding > PageSize)
         {
-            pages.Add(new Texture2D(PageSize, PageSize, TextureFormat.Alpha8) { Name = $"Glyphs {face.Name} {PixelHeight}px", WrapMode = TextureWrapMode.Clamp });
+            pages.Add(new Texture2D(PageSize, PageSize, TextureFormat.Alpha8) { Name = $"Glyphs {face.Name} {PixelHeight}px", WrapMode = TextureWrapMode.Clamp, SampledRowsOnly = true });
             shelfX = shelfY = shelfHeight = 0;
         }
         var page = pages[^1];

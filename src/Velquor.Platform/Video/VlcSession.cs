@@ -141,27 +141,39 @@ public sealed unsafe class VlcSession : IDisposable
     }
 
     /// <summary>
-    /// Makes the media and its player here, on the calling thread, without playing; none when libVLC gives
-    /// no instance, media or player (whatever was made is released). Throws <see cref="DllNotFoundException"/>
-    /// or <see cref="EntryPointNotFoundException"/> when libVLC cannot be bound.
+    /// Makes the media and its player on the worker without playing: making a libVLC instance loads its
+    /// plug-ins, far longer than a frame. The outcome goes to <paramref name="onCreated"/> exactly once, on
+    /// the main thread (through <see cref="MainThread"/>): true when made; false when libVLC gave no
+    /// instance, media or player (whatever was made is released with the session), with the
+    /// <see cref="DllNotFoundException"/> or <see cref="EntryPointNotFoundException"/> when libVLC could not
+    /// be bound. It is called also when the session was released meanwhile. Calls made before it queue
+    /// behind the making and are skipped when it failed.
     /// </summary>
-    public static VlcSession? Create(VlcSessionSettings settings)
+    public static VlcSession Create(VlcSessionSettings settings, Action<bool, Exception?> onCreated)
     {
+        ArgumentNullException.ThrowIfNull(onCreated);
         var session = new VlcSession(settings);
-        var made = false;
-        try
+        lock (session.workGate)
         {
-            made = session.Attach();
-            return made ? session : null;
-        }
-        finally
-        {
-            if (!made)
+            session.work = session.work.ContinueWith(_ =>
             {
-                session.released = true;
-                session.self.Free();
-            }
+                var made = false;
+                Exception? failure = null;
+                try
+                {
+                    made = !session.released && session.Attach();
+                }
+                catch (Exception e)
+                {
+                    failure = e;
+                    session.Fail("libVLC call failed: " + e.Message);
+                }
+                // A session that was not made frees its handle and whatever it made, after its queued calls.
+                if (!made) session.Release();
+                MainThread.Post(() => onCreated(made, failure));
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
+        return session;
     }
 
     /// <summary>Starts decoding on the worker; the first frame holds playback unless play was asked.</summary>

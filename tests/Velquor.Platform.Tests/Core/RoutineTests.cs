@@ -108,6 +108,41 @@ public sealed class RoutineTests : RuntimeTest
     }
 
     [Fact]
+    public void Background_work_completes_once_on_the_main_thread_also_when_it_throws_and_never_into_a_reset_world()
+    {
+        var main = Environment.CurrentManagedThreadId;
+        var gate = new ManualResetEventSlim();
+        var told = new List<(string? Value, int Thread)>();
+        using var cap = Log.Capture();
+        MainThread.RunInBackground(() =>
+        {
+            gate.Wait();
+            return Environment.CurrentManagedThreadId == main ? "ran on the main thread" : "done";
+        }, v => told.Add((v, Environment.CurrentManagedThreadId)));
+        MainThread.RunInBackground<string>(() => throw new InvalidDataException("bad bytes"), v => told.Add((v ?? "none", Environment.CurrentManagedThreadId)));
+        Assert.True(MainThread.InFlight >= 1);
+        // The window's loop does not wait: nothing is told before the work is done.
+        Runtime.Tick(1f / 30f);
+        Assert.DoesNotContain(told, t => t.Value == "done");
+        gate.Set();
+        // A stepped frame waits for the work in flight, so it is told in this frame, once each.
+        Runtime.Step();
+        Runtime.Step();
+        Assert.Equal([("done", main), ("none", main)], told.OrderBy(t => t.Value, StringComparer.Ordinal));
+        Assert.True(cap.Contains(LogLevel.Error, "bad bytes"));
+
+        // Work of a world that was reset meanwhile has nobody left to tell.
+        var late = new ManualResetEventSlim();
+        var heard = 0;
+        MainThread.RunInBackground(() => late.Wait(TimeSpan.FromSeconds(10)), _ => heard++);
+        Runtime.Reset();
+        late.Set();
+        Runtime.Step();
+        Runtime.Step();
+        Assert.Equal(0, heard);
+    }
+
+    [Fact]
     public void Scripted_input_applies_on_the_next_frame_only()
     {
         var input = Velquor.Platform.Input.Input.Scripted!;

@@ -33,6 +33,30 @@ public class TextDrawingTests(WindowFixture window)
     }
 
     [Fact]
+    public void A_glyph_page_uploads_only_the_rows_its_glyphs_were_written_into()
+    {
+        window.Run(() =>
+        {
+            var camera = CameraOver(160, 32);
+            var before = GlyphAtlas.UploadedRows;
+            // A size no other test draws at, so the page is new here: not all of its 1024 rows go up.
+            var label = Label("a", 2, 16, size: 23);
+            label.Color = new Color(1, 0, 0, 1);
+            camera.Render();
+            var afterFirst = GlyphAtlas.UploadedRows;
+            Assert.InRange(afterFirst - before, 1, 64);
+            Assert.Contains(true, Ink(camera));
+
+            label.Text = "W";
+            camera.Render();
+            var rows = GlyphAtlas.UploadedRows - afterFirst;
+            Assert.InRange(rows, 1, 64);
+            // The new rows reached the GPU: the new glyph draws.
+            Assert.Contains(true, Ink(camera));
+        });
+    }
+
+    [Fact]
     public void Text_draws_in_its_colour_and_a_transparent_run_keeps_the_visible_part_in_place()
     {
         window.Run(() =>

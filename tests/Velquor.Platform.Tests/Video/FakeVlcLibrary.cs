@@ -9,6 +9,8 @@ internal sealed unsafe class FakeVlcLibrary : IVlcLibrary
     private readonly List<string> calls = new();
     private IntPtr lockFrame, unlockFrame, format, opaque;
     public bool openMedia = true;
+    /// <summary>Thrown by the making of an instance, as an unbound library throws.</summary>
+    public Exception? failOnNew;
     /// <summary>The picture's own size the media's track tells, or none.</summary>
     public (uint Width, uint Height)? picture;
     public IntPtr askedMedia;
@@ -38,6 +40,7 @@ internal sealed unsafe class FakeVlcLibrary : IVlcLibrary
     public IntPtr New(IReadOnlyList<string> options)
     {
         Record("new " + string.Join(" ", options));
+        if (failOnNew != null) throw failOnNew;
         return 1;
     }
 

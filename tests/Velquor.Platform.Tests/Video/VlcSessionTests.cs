@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Platform.Video;
 
@@ -24,9 +25,51 @@ public sealed class VlcSessionTests : IDisposable
         var session = VlcSession.Create(new VlcSessionSettings
         {
             Source = "clip.mp4", Library = vlc, InstanceOptions = ["--own"], Format = format, FlipRows = flipRows, Play = play,
-        })!;
+        }, (_, _) => { });
         sessions.Add(session);
+        // The media and its player are made on the worker.
+        Settle(session);
         return session;
+    }
+
+    // Makes a session and drains the main-thread queue until its creation has been told: what was told, and on which thread.
+    private List<(bool Made, Exception? Failure, int Thread)> CreateAndDrain(bool releaseAtOnce = false)
+    {
+        MainThread.Reset();
+        var told = new List<(bool, Exception?, int)>();
+        var session = VlcSession.Create(new VlcSessionSettings { Source = "clip.mp4", Library = vlc, InstanceOptions = ["--own"] },
+            (made, failure) => told.Add((made, failure, Environment.CurrentManagedThreadId)));
+        if (releaseAtOnce) session.Release();
+        else sessions.Add(session);
+        Settle(session);
+        // Nothing is told off the main thread: it waits in the queue until the frame loop drains it.
+        Assert.Empty(told);
+        MainThread.Drain();
+        MainThread.Drain();
+        return told;
+    }
+
+    [Fact]
+    public void Creation_is_told_once_on_the_main_thread_when_made_when_not_made_and_when_released_first()
+    {
+        var me = Environment.CurrentManagedThreadId;
+        Assert.Equal([(true, (Exception?)null, me)], CreateAndDrain());
+
+        vlc.openMedia = false;
+        var notOpened = CreateAndDrain();
+        Assert.Equal([(false, (Exception?)null, me)], notOpened);
+        // What it made went with it.
+        Assert.Equal(["media clip.mp4", "release"], vlc.Calls.TakeLast(2));
+
+        vlc.openMedia = true;
+        vlc.failOnNew = new DllNotFoundException("no libvlc");
+        var unbound = Assert.Single(CreateAndDrain());
+        Assert.False(unbound.Made);
+        Assert.IsType<DllNotFoundException>(unbound.Failure);
+
+        // Released before the worker made it: told all the same, once.
+        vlc.failOnNew = null;
+        Assert.Single(CreateAndDrain(releaseAtOnce: true));
     }
 
     private static void Settle(VlcSession session) => Assert.True(session.Work.Wait(TimeSpan.FromSeconds(10)), "the worker finished");

@@ -46,6 +46,7 @@ public sealed class SampleDramaPackageTests : IDisposable
         T? result = null;
         var called = 0;
         loader(path, r => { result = r; called++; });
+        BackgroundLoads.Finish();
         Assert.Equal(1, called);
         Assert.True(result != null, $"\"{path}\" did not load");
         return result!;

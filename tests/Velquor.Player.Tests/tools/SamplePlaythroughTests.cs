@@ -158,6 +158,7 @@ public sealed class SamplePlaythroughTests(SceneWindowFixture window)
         {
             Chapter? chapter = null;
             Drama.DramaLoader.LoadChapter(entry.path, c => chapter = c);
+            BackgroundLoads.Finish();
             Engine.SetChapter(chapter!, null);
             foreach (var state in chapter!.states!)
             {

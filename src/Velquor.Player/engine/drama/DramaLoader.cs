@@ -7,7 +7,9 @@ namespace Velquor.Player.Drama;
 
 /// <summary>
 /// Reads chapter and scene data files through the current resource provider and decodes them, mapping the
-/// stored names of older versions to current records and unknown commands to placeholders.
+/// stored names of older versions to current records and unknown commands to placeholders. Files are
+/// decoded on a pool thread (a chapter takes several frames' time) and their results handed over on the
+/// main thread.
 /// </summary>
 public static class DramaLoader
 {
@@ -24,7 +26,10 @@ public static class DramaLoader
         SerializerTypes.Register<DramaData.Chapter>();
     }
 
-    /// <summary>Reads and decodes a chapter file; onResult gets none when it is missing or cannot be decoded.</summary>
+    /// <summary>
+    /// Reads and decodes a chapter file; onResult gets it on the main thread, once: at a later frame when
+    /// there is data to decode, and none when it is missing or cannot be decoded.
+    /// </summary>
     public static void LoadChapter(string? path, Action<Chapter?> onResult) =>
         LoadFile(path, "chapter", (bytes, what) => Decode<Chapter>(bytes, what, ChapterTypeFactory), onResult);
 
@@ -40,7 +45,7 @@ public static class DramaLoader
         _ => null,
     };
 
-    /// <summary>Reads and decodes a scene data file; onResult gets none when it is missing or cannot be decoded.</summary>
+    /// <summary>Reads and decodes a scene data file; onResult gets it as <see cref="LoadChapter(string?, Action{Chapter?})"/> does.</summary>
     public static void LoadScene2DData(string? path, Action<Scene2DData?> onResult) =>
         LoadFile(path, "scene", (bytes, what) => Decode<Scene2DData>(bytes, what, SceneTypeFactory), onResult);
 
@@ -60,19 +65,21 @@ public static class DramaLoader
         string what = $"{kind} \"{path}\"";
         ResourceProvider.LoadDataStreamed(path, (data, size, release) =>
         {
-            T? result;
-            try
-            {
-                result = decode(Exact(data, size), what);
-            }
-            finally
-            {
-                // The provider may reuse its buffer once we are done, whatever happened.
-                release?.Invoke();
-            }
             if (data == null)
+            {
+                release?.Invoke();
                 Log.Warning($"The {what} data is missing.");
-            onResult(result);
+                onResult(null);
+                return;
+            }
+            // Registration writes the serializer's shared table: done here, so the pool thread only reads it.
+            RegisterTypes();
+            MainThread.RunInBackground(() => decode(Exact(data, size), what), result =>
+            {
+                // The provider may reuse its buffer once the decoder is done with it, whatever happened.
+                release?.Invoke();
+                onResult(result);
+            });
         });
     }
 

@@ -12,17 +12,23 @@ namespace Velquor.Player.Media.Particles;
 /// </summary>
 public sealed class ParticleBundleAssetLoader : CachedAsset<ParticleBundle>
 {
+    // Bumped by every load and release: a bundle whose picture arrives for an older one is not this entry's.
+    private int generation;
+
     public override void Load(string?[] args, Action onComplete)
     {
+        var mine = ++generation;
         Load(args, bundle =>
         {
-            asset = bundle;
+            if (mine == generation) asset = bundle;
+            else bundle?.Release();
             onComplete();
         });
     }
 
     public override void Release()
     {
+        generation++;
         asset?.Release();
         asset = null;
     }
@@ -47,35 +53,33 @@ public sealed class ParticleBundleAssetLoader : CachedAsset<ParticleBundle>
         }
         try
         {
+            // Both documents are read here and parsed on a pool thread: the first parse alone takes several frames' time.
             ResourceProvider.LoadText(bundlePath, bundleText =>
-                Guarded(Complete, () =>
-                {
-                    var bundle = ParticleDocuments.ParseBundle(bundleText);
-                    if (bundle == null)
-                    {
-                        Complete(null);
-                        return;
-                    }
-                    ResourceProvider.LoadText(atlasPath, atlasText =>
+                Guarded(Complete, () => ResourceProvider.LoadText(atlasPath, atlasText =>
+                    Guarded(Complete, () => MainThread.RunInBackground(() => Parse(bundleText, atlasText), parsed =>
                         Guarded(Complete, () =>
                         {
-                            var atlas = ParticleDocuments.ParseAtlas(atlasText);
-                            var image = atlas?.meta?.image;
-                            if (atlas == null || string.IsNullOrEmpty(image))
+                            if (parsed.Bundle == null || parsed.Atlas?.meta?.image is not { Length: > 0 } image)
                             {
                                 Complete(null);
                                 return;
                             }
                             TextureLoader.Load(ImagePath(atlasPath, image), texture =>
-                                Complete(texture == null ? null : new ParticleBundle(bundle, atlas, texture)));
-                        }));
-                }));
+                                Complete(texture == null ? null : new ParticleBundle(parsed.Bundle, parsed.Atlas, texture)));
+                        }))))));
         }
         catch (Exception e)
         {
             Log.Exception(e, "Particle bundle could not be loaded: " + bundlePath);
             Complete(null);
         }
+    }
+
+    // The atlas is not parsed for a bundle that did not parse.
+    private static (BundleData? Bundle, AtlasData? Atlas) Parse(string? bundleText, string? atlasText)
+    {
+        var bundle = ParticleDocuments.ParseBundle(bundleText);
+        return bundle == null ? (null, null) : (bundle, ParticleDocuments.ParseAtlas(atlasText));
     }
 
     /// <summary>A bare image name lies next to the atlas document; a name with a "/" is used as it is.</summary>

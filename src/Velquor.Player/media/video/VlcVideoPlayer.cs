@@ -9,7 +9,9 @@ namespace Velquor.Player.Media.Video;
 /// The back end that decodes with libVLC through the platform's frame sink (<see cref="VlcSession"/>):
 /// frames arrive in packed 24-bit RGB, already turned bottom row first by libVLC's flip filter, and the
 /// main thread copies each new one into the texture. The first frame holds the player until the facade
-/// asks for playback; commands before it are ignored. Each load has a libVLC instance of its own.
+/// asks for playback; commands before it are ignored. Each load has a libVLC instance of its own, made
+/// on the session's worker (it takes far longer than a frame); a load whose instance, media or player
+/// cannot be made becomes ready without a texture, so the facade's wait ends.
 /// </summary>
 public sealed class VlcVideoPlayer : VideoPlayerBackend
 {
@@ -29,6 +31,9 @@ public sealed class VlcVideoPlayer : VideoPlayerBackend
     private VlcSession? session;
     private float volume = 1f;
     private bool failureLogged;
+    // The session's making has ended: made (its errors are playback errors, logged) or not (ready, no texture).
+    private bool made;
+    private bool notMade;
 
     /// <summary>Frame width in pixels as agreed with libVLC.</summary>
     public int FrameWidth => session?.FrameWidth ?? 0;
@@ -72,7 +77,7 @@ public sealed class VlcVideoPlayer : VideoPlayerBackend
 
     public Texture2D? GetTexture() => texture;
 
-    public bool IsReady() => texture != null;
+    public bool IsReady() => texture != null || notMade;
 
     public bool LoadUrl(string url, bool loop) => false;
 
@@ -90,26 +95,39 @@ public sealed class VlcVideoPlayer : VideoPlayerBackend
             FlipRows = false,
             Volume = ToVlcVolume(volume),
         };
-        try
-        {
-            session = VlcSession.Create(settings);
-        }
-        catch (DllNotFoundException e)
-        {
-            Log.Warning("NativeVideoPlayer_VLC Library not found: " + e.Message);
-            return false;
-        }
-        catch (EntryPointNotFoundException e)
-        {
-            Log.Warning("NativeVideoPlayer_VLC: required function not found in NativeVideoPlayer library: " + e.Message);
-            return false;
-        }
-        if (session == null)
-            return false;
-        failureLogged = false;
+        failureLogged = made = notMade = false;
+        VlcSession? created = null;
+        created = VlcSession.Create(settings, (ok, failure) => OnCreated(created!, ok, failure));
+        session = created;
         // Playing decodes the first frame, which holds the player until the facade asks for playback.
         session.Start();
         return true;
+    }
+
+    // On the main thread, once per load: a load that was released or replaced meanwhile has nothing to do.
+    private void OnCreated(VlcSession created, bool ok, Exception? failure)
+    {
+        if (!ReferenceEquals(created, session)) return;
+        if (ok)
+        {
+            made = true;
+            return;
+        }
+        switch (failure)
+        {
+            case DllNotFoundException:
+                Log.Warning("NativeVideoPlayer_VLC Library not found: " + failure.Message);
+                break;
+            case EntryPointNotFoundException:
+                Log.Warning("NativeVideoPlayer_VLC: required function not found in NativeVideoPlayer library: " + failure.Message);
+                break;
+            case not null:
+                Log.Warning("NativeVideoPlayer_VLC: " + failure.Message);
+                break;
+        }
+        // The session released itself; the facade stops waiting and goes on without a picture.
+        session = null;
+        notMade = true;
     }
 
     public void SetVolume(float volume)
@@ -141,7 +159,7 @@ public sealed class VlcVideoPlayer : VideoPlayerBackend
         if (session == null) return;
         session.UpdateTexture(ref texture, "VlcVideoPlayer");
         // The facade goes on waiting for a video that failed: the log says why, in libVLC's words too.
-        if (!failureLogged && session.Error is { } failure)
+        if (made && !failureLogged && session.Error is { } failure)
         {
             failureLogged = true;
             Log.Warning("NativeVideoPlayer_VLC: " + failure);
@@ -153,6 +171,7 @@ public sealed class VlcVideoPlayer : VideoPlayerBackend
         // libVLC's player and instance go first, on the sink's worker, and only then the frame buffer.
         session?.Release();
         session = null;
+        made = notMade = false;
         texture?.Destroy();
         texture = null;
     }

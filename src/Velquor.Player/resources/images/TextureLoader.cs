@@ -9,7 +9,8 @@ namespace Velquor.Player.Resources.Images;
 /// <summary>
 /// Turns the bytes of an image resource into a texture: the static <see cref="Load(string, Action{Texture2D?}, ResourceProvider?)"/>
 /// for any caller, and the asset cache's texture entry. The format is recognised by its first bytes and
-/// handed to the matching reader; a failure of any kind is none, delivered once.
+/// handed to the matching reader; a failure of any kind is none, delivered once. Loads decode on a pool
+/// thread and deliver on the main thread, where the texture goes up to the GPU when it is first drawn.
 /// </summary>
 public sealed class TextureLoader : CachedAsset<Texture2D>
 {
@@ -21,6 +22,9 @@ public sealed class TextureLoader : CachedAsset<Texture2D>
 
     static TextureLoader() => Runtime.AfterReset += static () => sizeLimiter = null;
 
+    // Bumped by every load and release: a texture that arrives for an older one is not this entry's.
+    private int generation;
+
     /// <summary>Loads the texture named by args[0] through the current provider; holds none when that fails.</summary>
     public override void Load(string?[] args, Action onComplete)
     {
@@ -30,23 +34,28 @@ public sealed class TextureLoader : CachedAsset<Texture2D>
             onComplete();
             return;
         }
+        var mine = ++generation;
         Load(name, texture =>
         {
-            asset = texture;
+            if (mine == generation) asset = texture;
+            // Released (or loaded again) meanwhile: the late texture is nobody's.
+            else Destroy(texture);
             onComplete();
         });
     }
 
-    /// <summary>Destroys the held texture.</summary>
+    /// <summary>Destroys the held texture, and one still being decoded once it arrives.</summary>
     public override void Release()
     {
+        generation++;
         Destroy(asset);
         asset = null;
     }
 
     /// <summary>
     /// Loads and decodes a picture through the provider (the current one when none is given); calls back
-    /// exactly once, with none when there is no data or no reader made a texture.
+    /// exactly once on the main thread, with none when there is no data or no reader made a texture. The
+    /// decoding runs on a pool thread, so a picture arrives at a later frame.
     /// </summary>
     public static void Load(string name, Action<Texture2D?> onLoaded, ResourceProvider? provider = null)
     {
@@ -57,26 +66,47 @@ public sealed class TextureLoader : CachedAsset<Texture2D>
             // A provider that answers twice must not make the caller hear twice.
             if (called) return;
             called = true;
-            onLoaded(DecodeData(name, bytes));
+            if (bytes is null || bytes.Length < MinimumLength)
+            {
+                onLoaded(null);
+                return;
+            }
+            // The readers make only CPU-side textures; the size limiter redraws through the GPU, so it waits for the main thread.
+            MainThread.RunInBackground(() => DecodePicture(name, bytes), texture => onLoaded(Finish(name, texture)));
         });
     }
 
     /// <summary>The data step: picks the reader by signature, applies the size limiter and names the texture. Never throws.</summary>
-    public static Texture2D? DecodeData(string name, byte[]? bytes)
+    public static Texture2D? DecodeData(string name, byte[]? bytes) => Finish(name, DecodePicture(name, bytes));
+
+    // Any thread: the reader's texture, or none (logged) for data no reader takes.
+    private static Texture2D? DecodePicture(string name, byte[]? bytes)
     {
         if (bytes is null || bytes.Length < MinimumLength) return null;
-        Texture2D? texture = null;
         try
         {
-            texture = Decode(bytes);
-            if (texture is null) return null;
-            texture = Limit(name, texture);
+            return Decode(bytes);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Truncated or corrupt files end here, so the caller still hears exactly once.
             Log.Error($"Picture '{name}' could not be decoded: {e.Message}");
-            texture?.Destroy();
+            return null;
+        }
+    }
+
+    // Main thread: the size limiter and the name.
+    private static Texture2D? Finish(string name, Texture2D? texture)
+    {
+        if (texture is null) return null;
+        try
+        {
+            texture = Limit(name, texture);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"Picture '{name}' could not be decoded: {e.Message}");
+            texture.Destroy();
             return null;
         }
         texture.Name = name;

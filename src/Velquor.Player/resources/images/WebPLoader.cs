@@ -15,6 +15,8 @@ public static unsafe class WebPLoader
 
     static WebPLoader() => Runtime.AfterReset += ResetBinding;
 
+    // Pictures decode on pool threads: one binds, the others wait for its answer.
+    private static readonly object BindGate = new();
     private static bool bound;
     private static string? failure;
     private static delegate* unmanaged[Cdecl]<byte*, nuint, byte*, nuint, int, byte*> decode;
@@ -76,15 +78,23 @@ public static unsafe class WebPLoader
     /// <summary>Forgets the binding and the library names tests put in, so the next load binds again (on <see cref="Runtime.Reset"/>).</summary>
     internal static void ResetBinding()
     {
-        LibraryNames = DefaultLibraryNames();
-        bound = false;
-        failure = null;
-        decode = null;
+        lock (BindGate)
+        {
+            LibraryNames = DefaultLibraryNames();
+            bound = false;
+            failure = null;
+            decode = null;
+        }
     }
 
     private static string[] DefaultLibraryNames() => ["libwebp.so.7", "libwebp.so", "webp"];
 
     private static bool Bind()
+    {
+        lock (BindGate) return BindLocked();
+    }
+
+    private static bool BindLocked()
     {
         if (!bound)
         {

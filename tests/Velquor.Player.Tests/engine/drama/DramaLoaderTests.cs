@@ -195,16 +195,17 @@ public class DramaLoaderTests : IDisposable
         provider.files["good.bin"] = SmallChapterDocument();
         provider.files["bad.bin"] = [1, 2, 3];
         ResourceProvider.provider = provider;
-        var results = new List<Chapter?>();
+        var results = new List<(string Path, Chapter? Chapter)>();
         using var cap = Log.Capture();
 
-        DramaLoader.LoadChapter("good.bin", results.Add);
-        DramaLoader.LoadChapter("bad.bin", results.Add);
-        DramaLoader.LoadChapter("missing.bin", results.Add);
-        DramaLoader.LoadChapter("", results.Add);
+        foreach (var path in new[] { "good.bin", "bad.bin", "missing.bin", "" })
+            DramaLoader.LoadChapter(path, c => results.Add((path, c)));
+        BackgroundLoads.Finish();
 
-        Assert.Equal("ch", results[0]?.id);
-        Assert.Equal(new Chapter?[] { null, null, null }, results.Skip(1));
+        // Each answers once: data decodes on a pool thread, so the order of the answers is not the order asked.
+        Assert.Equal(["", "bad.bin", "good.bin", "missing.bin"], results.Select(r => r.Path).Order());
+        Assert.Equal("ch", results.Single(r => r.Path == "good.bin").Chapter?.id);
+        Assert.All(results.Where(r => r.Path != "good.bin"), r => Assert.Null(r.Chapter));
         Assert.Equal(2, provider.releases);
         Assert.True(cap.Contains("chapter \"bad.bin\""));
         Assert.True(cap.Contains("chapter \"missing.bin\" data is missing"));
@@ -239,16 +240,18 @@ public class DramaLoaderTests : IDisposable
         provider.files["cut.bin"] = good[..(good.Length / 2)];
         provider.files["chapter.bin"] = Write(new Chapter { id = "x" });
         ResourceProvider.provider = provider;
-        var results = new List<Scene2DData?>();
+        var results = new Dictionary<string, Scene2DData?>();
         using var cap = Log.Capture();
 
-        DramaLoader.LoadScene2DData("scene.bin", results.Add);
-        DramaLoader.LoadScene2DData("cut.bin", results.Add);
-        DramaLoader.LoadScene2DData("chapter.bin", results.Add);
+        // Each decodes on a pool thread: the answers come in any order, one for each.
+        foreach (var path in new[] { "scene.bin", "cut.bin", "chapter.bin" })
+            DramaLoader.LoadScene2DData(path, s => results.Add(path, s));
+        BackgroundLoads.Finish();
 
-        Assert.Equal(20, results[0]?.height);
-        Assert.Null(results[1]);
-        Assert.Null(results[2]);
+        Assert.Equal(3, results.Count);
+        Assert.Equal(20, results["scene.bin"]?.height);
+        Assert.Null(results["cut.bin"]);
+        Assert.Null(results["chapter.bin"]);
         Assert.Equal(3, provider.releases);
         Assert.True(cap.Contains("Invalid cast: Chapter to Scene2DData"));
     }

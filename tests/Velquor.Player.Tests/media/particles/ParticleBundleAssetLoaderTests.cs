@@ -24,6 +24,7 @@ public class ParticleBundleAssetLoaderTests : ParticleTestBase
     {
         var results = new List<ParticleBundle?>();
         ParticleBundleAssetLoader.Load(paths, results.Add);
+        BackgroundLoads.Finish();
         return results;
     }
 
@@ -34,6 +35,7 @@ public class ParticleBundleAssetLoaderTests : ParticleTestBase
         var completions = 0;
 
         loader.Load(["fx/bundle.json", "fx/atlas.json"], () => completions++);
+        BackgroundLoads.Finish();
 
         Assert.Equal(1, completions);
         var bundle = loader.asset!;

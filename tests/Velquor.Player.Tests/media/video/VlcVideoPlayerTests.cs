@@ -18,7 +18,12 @@ public sealed class VlcVideoPlayerTests : IDisposable
 
     public void Dispose() => Runtime.Reset();
 
-    private static void Settle(VlcVideoPlayer player) => Settle(player.Session!);
+    // The libVLC calls so far have run and the main thread has heard how the making went.
+    private static void Settle(VlcVideoPlayer player)
+    {
+        Settle(player.Session!);
+        MainThread.Drain();
+    }
 
     private static void Settle(VlcSession session) => Assert.True(session.Work.Wait(TimeSpan.FromSeconds(10)), "libVLC calls finished");
 
@@ -43,6 +48,7 @@ public sealed class VlcVideoPlayerTests : IDisposable
     {
         var player = new VlcVideoPlayer();
         player.LoadLocal("clip.mp4", false);
+        Settle(player);
         player.Play();
         player.Pause();
         player.Stop();
@@ -84,6 +90,7 @@ public sealed class VlcVideoPlayerTests : IDisposable
         player.SetVolume(volume);
         Assert.Empty(fake.calls);
         player.LoadLocal("clip.mp4", false);
+        Settle(player);
         fake.Announce(2, 2);
         fake.Decode(1, 12);
         player.Update();
@@ -97,13 +104,43 @@ public sealed class VlcVideoPlayerTests : IDisposable
     }
 
     [Fact]
-    public void Media_that_cannot_be_opened_releases_its_instance()
+    public void Media_that_cannot_be_opened_releases_its_instance_and_the_load_ends_without_a_picture()
     {
         fake.openMedia = false;
+        using var log = Log.Capture();
         var player = new VlcVideoPlayer();
-        Assert.False(player.LoadLocal("clip.mp4", false));
+        // The making runs on the worker: the load is accepted, and ends once the main thread hears it failed.
+        Assert.True(player.LoadLocal("clip.mp4", false));
+        var session = player.Session!;
+        Settle(session);
+        Assert.False(player.IsReady());
+        MainThread.Drain();
         Assert.Equal(["new", "media", "release"], fake.calls);
         Assert.Null(player.Session);
+        Assert.True(player.IsReady());
+        Assert.Null(player.GetTexture());
+        player.Update();
+        Assert.Empty(log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_load_released_before_its_making_is_told_ignores_the_late_answer()
+    {
+        var player = new VlcVideoPlayer();
+        player.LoadLocal("clip.mp4", false);
+        var first = player.Session!;
+        player.Release();
+        player.LoadLocal("clip.mp4", false);
+        Settle(first);
+        Settle(player);
+        // The first load's answer came for a session that is gone; the second load goes on.
+        Assert.NotSame(first, player.Session);
+        Assert.False(player.IsReady());
+        fake.Announce(2, 2);
+        fake.Decode(1, 12);
+        player.Update();
+        Assert.True(player.IsReady());
+        player.Release();
     }
 
     [Fact]
@@ -125,6 +162,7 @@ public sealed class VlcVideoPlayerTests : IDisposable
     {
         var player = new VlcVideoPlayer();
         player.LoadLocal("clip.mp4", true);
+        Settle(player);
         fake.Announce(4, 2);
         fake.Decode(1, 24);
         player.Update();
@@ -140,12 +178,16 @@ public sealed class VlcVideoPlayerTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_library_is_a_warning_and_a_refused_load()
+    public void A_missing_library_is_a_warning_and_a_load_that_ends_without_a_picture()
     {
         VlcVideoPlayer.api = new MissingVlc();
         using var cap = Log.Capture();
-        Assert.False(new VlcVideoPlayer().LoadLocal("clip.mp4", false));
+        var player = new VlcVideoPlayer();
+        Assert.True(player.LoadLocal("clip.mp4", false));
+        Settle(player);
         Assert.True(cap.Contains(LogLevel.Warning, "NativeVideoPlayer_VLC Library not found: no libvlc"));
+        Assert.True(player.IsReady());
+        Assert.Null(player.GetTexture());
         VlcVideoPlayer.availability = -1;
         Assert.False(VlcVideoPlayer.IsSupported());
 

@@ -36,15 +36,18 @@ public sealed class HostilePictureLoaderTests : IDisposable
         {
             var calls = 0;
             Texture2D? result = null;
-            var before = GC.GetAllocatedBytesForCurrentThread();
             TextureLoader.Load("hostile", t =>
             {
                 calls++;
                 result = t;
             });
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            BackgroundLoads.Finish();
             Assert.Equal(1, calls);
             Assert.Null(result);
+            // The same readers, on this thread, so what they take is counted.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.Null(TextureLoader.DecodeData("hostile", files.Files["hostile"]));
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(allocated < 64L << 20, $"{allocated} bytes allocated");
         });
         Assert.Contains(log.Entries, e => e.Level >= LogLevel.Warning && e.Message.Contains(reason));

@@ -56,6 +56,7 @@ public sealed class TextureLoaderTests : IDisposable
             calls++;
             result = t;
         });
+        BackgroundLoads.Finish();
         Assert.Equal(1, calls);
         Assert.Equal(expected, result is null ? null : $"{result.Format} {result.Width}x{result.Height}");
         if (result is not null) Assert.Equal("pic", result.Name);
@@ -118,6 +119,7 @@ public sealed class TextureLoaderTests : IDisposable
                 calls++;
                 Assert.Null(t);
             });
+            BackgroundLoads.Finish();
             Assert.Equal(1, calls);
             Assert.True(cap.Contains(LogLevel.Error, $"Picture '{name}' could not be decoded"), name);
         }
@@ -141,6 +143,7 @@ public sealed class TextureLoaderTests : IDisposable
         own.Files["pic"] = ImageFiles.Png(2, 2, (_, _) => [0, 0, 0, 255]);
         Texture2D? result = null;
         TextureLoader.Load("pic", t => result = t, own);
+        BackgroundLoads.Finish();
         Assert.NotNull(result);
         Assert.Empty(files.Requested);
     }
@@ -152,7 +155,11 @@ public sealed class TextureLoaderTests : IDisposable
         var entry = new TextureLoader();
         var completed = 0;
         entry.Load(["pic"], () => completed++);
+        // The picture decodes on a pool thread and arrives on the main thread.
+        Assert.Equal(0, completed);
+        BackgroundLoads.Finish();
         Assert.Equal(1, completed);
+        Assert.True(MainThread.IsMainThread);
         var texture = Assert.IsType<Texture2D>(entry.asset);
         entry.Release();
         Assert.True(texture.IsDestroyed);
@@ -163,6 +170,14 @@ public sealed class TextureLoaderTests : IDisposable
         Assert.Equal(2, completed);
         Assert.Null(missing.asset);
         missing.Release();
+
+        // Released while its picture decodes: it still completes once, and the late texture is not kept.
+        var gone = new TextureLoader();
+        gone.Load(["pic"], () => completed++);
+        gone.Release();
+        BackgroundLoads.Finish();
+        Assert.Equal(3, completed);
+        Assert.Null(gone.asset);
     }
 
     [Fact]
@@ -194,6 +209,7 @@ public sealed class TextureLoaderTests : IDisposable
         };
         Texture2D? result = null;
         TextureLoader.Load("pic", t => result = t);
+        BackgroundLoads.Finish();
         Assert.Equal(["pic 3x2"], seen);
         Assert.Equal((3, 2), (result!.Width, result.Height));
     }

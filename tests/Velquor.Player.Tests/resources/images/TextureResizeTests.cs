@@ -36,6 +36,7 @@ public class TextureResizeTests(SceneWindowFixture window)
             };
             Texture2D? result = null;
             TextureLoader.Load("pic", t => result = t, provider);
+            BackgroundLoads.Finish();
             Assert.NotNull(result);
             Assert.Equal((4, 4, "pic"), (result.Width, result.Height, result.Name));
             Assert.Equal(new Color32(255, 0, 0, 255), ReadBack(result, 0, 2));

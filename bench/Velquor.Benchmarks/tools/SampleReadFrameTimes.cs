@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Globalization;
+using Velquor.Platform.Core;
+using Velquor.Platform.Host;
+using Velquor.Preview;
+using Velquor.SampleDrama;
+using PInput = Velquor.Platform.Input.Input;
+
+namespace Velquor.Benchmarks.Tools;
+
+/// <summary>
+/// Frame times of the preview's scripted sample read in a real window: the sample drama played from its
+/// first chapter on the platform's window host at a fixed step of 1/30 s with a tap every 12 frames and
+/// the picks 2,0, as `./play.sh --step 0.0333 --tap-every 12 --pick 2,0` plays it. A frame's time is the
+/// main thread's wall time from one frame's start to the next (input, tick, draw, buffer swap, the
+/// end-of-frame work), so every hitch a reader would see counts. The first frame (start-up, the first
+/// draw) is reported apart. One run per process: raylib holds one window per process, and a second run
+/// in the same process would find the code already compiled. Run it under a display as the player ships
+/// (precompiled, as the desktop executable and the preview publish):
+/// `dotnet publish bench/Velquor.Benchmarks -c Release -r linux-x64 -o OUT && dotnet OUT/Velquor.Benchmarks.dll frame-times [--frames N]`,
+/// or as built (`dotnet run -c Release --project bench/Velquor.Benchmarks -- frame-times`), where the JIT
+/// compiles on first use.
+/// </summary>
+public static class SampleReadFrameTimes
+{
+    /// <summary>The budget of one frame of a 30 fps story, in milliseconds.</summary>
+    public const double BudgetMs = 1000.0 / 30.0;
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        var frames = 2400;
+        for (var i = 0; i + 1 < args.Count; i += 2)
+        {
+            if (args[i] == "--frames" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 1)
+                frames = n;
+            else
+            {
+                Console.Error.WriteLine($"frame-times: unknown option \"{args[i]}\" (only --frames N)");
+                return 64;
+            }
+        }
+        var folder = Path.Combine(Path.GetTempPath(), "velquor-frame-times-" + Guid.NewGuid().ToString("N"));
+        SampleDramaPackage.Write(folder);
+        try
+        {
+            return Measure(folder, frames);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static int Measure(string folder, int frames)
+    {
+        var options = PreviewOptions.Parse([folder, "--step", "0.0333", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--tap-every", "12", "--pick", "2,0"], out var error)
+            ?? throw new InvalidOperationException(error);
+        var script = new PreviewScript(options);
+        PreviewStage? stage = null;
+        PreviewInput? input = null;
+        var times = new List<double>(frames);
+        var clock = new Stopwatch();
+        var gen2AtStart = 0;
+        var chapterFrames = new List<(int Frame, string? Id)>();
+        object? chapter = null;
+        var host = new GameHost("frame-times")
+        {
+            Title = "Velquor frame times",
+            Width = options.Width,
+            Height = options.Height,
+            FixedStep = options.Step,
+            Frames = options.Frames,
+            BeforeFrame = frame =>
+            {
+                if (frame > 1) times.Add(clock.Elapsed.TotalMilliseconds);
+                else gen2AtStart = GC.CollectionCount(2);
+                clock.Restart();
+                if (stage is { Finished: true }) Application.Quit();
+                if (!ReferenceEquals(stage?.CurrentChapter, chapter))
+                {
+                    chapter = stage?.CurrentChapter;
+                    chapterFrames.Add((frame, stage?.CurrentChapter?.id));
+                }
+                script.BeforeFrame(frame, stage!, input!);
+            },
+        };
+        var startClock = Stopwatch.StartNew();
+        var exitCode = host.Run(window =>
+        {
+            input = new PreviewInput(window);
+            PInput.Source = input;
+            stage = PreviewStage.Open(folder, out var openError);
+            if (stage == null)
+            {
+                Console.Error.WriteLine($"frame-times: {openError}");
+                return false;
+            }
+            stage.Start();
+            return true;
+        });
+        if (exitCode != 0 || stage == null) return exitCode == 0 ? 1 : exitCode;
+        Report(times, startClock.Elapsed.TotalSeconds, GC.CollectionCount(2) - gen2AtStart, stage, chapterFrames);
+        return stage.Error == null ? 0 : 1;
+    }
+
+    private static void Report(List<double> times, double seconds, int gen2, PreviewStage stage, List<(int Frame, string? Id)> chapterFrames)
+    {
+        // times[i] is frame i + 1; the first frame (start-up and the first draw) is left out.
+        var measured = times.Skip(1).Select((ms, i) => (ms, frame: i + 2)).ToList();
+        var sorted = measured.Select(m => m.ms).Order().ToList();
+        double Percentile(double p) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(p * sorted.Count) - 1)];
+        var worst = measured.OrderByDescending(m => m.ms).Take(8).ToList();
+        var over = measured.Count(m => m.ms > BudgetMs);
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine("Sample read frame times (real window, fixed step 1/30 s, tap every 12 frames, picks 2,0)");
+        Console.WriteLine(string.Create(inv, $"  frames measured {measured.Count} (from frame 2), first frame {(times.Count > 0 ? times[0] : 0):F1} ms, run {seconds:F1} s, gen2 collections {gen2}"));
+        Console.WriteLine(string.Create(inv, $"  taps that moved the story {stage.Controller.Positions.Count}, finished {stage.Finished}, error {stage.Error ?? "none"}"));
+        Console.WriteLine("  chapter loads begin at frames: " + string.Join(", ", chapterFrames.Select(c => string.Create(inv, $"#{c.Frame} {c.Id ?? "(none)"}"))));
+        Console.WriteLine(string.Create(inv, $"  median {Percentile(0.5):F2} ms, p99 {Percentile(0.99):F2} ms, worst {(worst.Count > 0 ? worst[0].ms : 0):F2} ms"));
+        Console.WriteLine(string.Create(inv, $"  frames over {BudgetMs:F1} ms: {over}"));
+        Console.WriteLine("  worst frames: " + string.Join(", ", worst.Select(w => string.Create(inv, $"#{w.frame} {w.ms:F1} ms"))));
+    }
+}
