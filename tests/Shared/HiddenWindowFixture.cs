@@ -67,11 +67,17 @@ public class HiddenWindowFixture : IDisposable
         Open();
     }
 
+    // A loaded virtual screen now and then refuses a new GL context; one refusal must not take every
+    // later drawing test down with it, so the window is asked for again a few times.
     private static void Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "Velquor drawing tests");
+        for (var attempt = 0; attempt < 3 && !Raylib.IsWindowReady(); attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(200);
+            Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(Width, Height, "Velquor drawing tests");
+        }
     }
 
     private void Loop(TaskCompletionSource<bool> ready)
