@@ -3,12 +3,13 @@ using Velquor.Benchmarks.Tools;
 
 namespace Velquor.Benchmarks;
 
-/// <summary>Entry point: runs the suites chosen by --filter, or the steady-state allocation loop ("steady-garbage").</summary>
+/// <summary>Entry point: runs the suites chosen by --filter, the steady-state allocation loop ("steady-garbage") or the batch memory probe ("content-batch-memory").</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         if (args is ["steady-garbage", ..]) return SteadyGarbage.Run(streamedOgg: !args.Contains("--no-ogg"));
+        if (args is ["content-batch-memory", ..]) return Resources.ContentBatchBenchmarks.HeldMemory();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -213,7 +213,8 @@ public static class WebRequests
             await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
             using var md5 = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.MD5);
             long length = 0;
-            await using (var file = new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.None, 1, useAsync: true))
+            // Plain writes: the chunks land in the page cache, and an async file write costs a thread hop each.
+            await using (var file = new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.None, 1, useAsync: false))
             {
                 var chunk = new byte[ReadChunkBytes];
                 while (true)
@@ -222,7 +223,7 @@ public static class WebRequests
                     if (n == 0) break;
                     if (length + n > cap) throw new InvalidDataException($"Reply body is over the cap of {cap} bytes");
                     md5.AppendData(chunk, 0, n);
-                    await file.WriteAsync(chunk.AsMemory(0, n), token).ConfigureAwait(false);
+                    file.Write(chunk, 0, n);
                     length += n;
                 }
             }
