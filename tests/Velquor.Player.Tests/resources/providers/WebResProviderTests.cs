@@ -105,6 +105,22 @@ public sealed class WebResProviderTests : IDisposable
     }
 
     [Fact]
+    public void Six_requests_in_one_frame_send_five_and_the_sixth_waits_for_a_free_slot()
+    {
+        var names = new[] { "images/a.png", "images/b.png", "images/c.png", "secret/keyed.bin", "movie/Intro.mp4" };
+        var entries = names.Select(server.Entry).Append(server.Entry("images/a.png")).ToArray();
+        entries[^1].name = "again.png";
+        var p = new WebResProvider(entries, true, null, null);
+        var done = 0;
+        foreach (var e in entries) ResourceProvider.LoadDataFrom(p, e.name, d => done += d is null ? 100 : 1);
+
+        Assert.Equal(5, WebResProvider.GetRunner().activeConnections);
+        ContentServerFixture.PumpUntil(() => done >= 6);
+        Assert.Equal(6, done);
+        Assert.Equal(0, WebResProvider.GetRunner().activeConnections);
+    }
+
+    [Fact]
     public void Five_failed_attempts_give_none_and_leave_no_file()
     {
         WebResProvider.retryDelays = [0.01f];
