@@ -5,7 +5,8 @@ namespace Velquor.Benchmarks;
 
 /// <summary>
 /// Entry point: runs the suites chosen by --filter, the steady-state allocation loop ("steady-garbage"),
-/// or the sample read's frame times in a window ("frame-times").
+/// the sample read's frame times in a window ("frame-times") or the batch memory probe
+/// ("content-batch-memory").
 /// </summary>
 public static class Program
 {
@@ -13,6 +14,7 @@ public static class Program
     {
         if (args is ["steady-garbage", ..]) return SteadyGarbage.Run(streamedOgg: !args.Contains("--no-ogg"));
         if (args is ["frame-times", ..]) return Tools.SampleReadFrameTimes.Run(args[1..]);
+        if (args is ["content-batch-memory", ..]) return Resources.ContentBatchBenchmarks.HeldMemory();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

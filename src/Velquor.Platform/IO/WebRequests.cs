@@ -62,6 +62,18 @@ public static class WebRequests
     public static void Get(string url, IEnumerable<KeyValuePair<string, string?>>? headers, Action<WebResponse> callback, long? maxBodyBytes = null)
         => Send(HttpMethod.Get, url, null, headers, callback, maxBodyBytes);
 
+    /// <summary>
+    /// Sends a GET request and streams a success reply's body into <paramref name="filePath"/> (created
+    /// or replaced) instead of memory, up to the cap; the response then carries no bytes but the body's
+    /// length and MD5. On any failure the partial file is deleted.
+    /// </summary>
+    public static void GetToFile(string url, IEnumerable<KeyValuePair<string, string?>>? headers, string filePath,
+        Action<WebResponse> callback, long? maxBodyBytes = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        Send(HttpMethod.Get, url, null, headers, callback, maxBodyBytes, filePath);
+    }
+
     /// <summary>POSTs the bytes as the raw body with the given headers (a null value is sent as empty text).</summary>
     public static void Post(string url, byte[] body, IEnumerable<KeyValuePair<string, string?>>? headers, Action<WebResponse> callback, long? maxBodyBytes = null)
     {
@@ -93,7 +105,8 @@ public static class WebRequests
     }
 
     private static void Send(HttpMethod method, string url, HttpContent? content,
-        IEnumerable<KeyValuePair<string, string?>>? headers, Action<WebResponse> callback, long? maxBodyBytes)
+        IEnumerable<KeyValuePair<string, string?>>? headers, Action<WebResponse> callback, long? maxBodyBytes,
+        string? filePath = null)
     {
         ArgumentNullException.ThrowIfNull(callback);
         var cap = maxBodyBytes ?? MaxBodyBytes;
@@ -117,12 +130,12 @@ public static class WebRequests
         {
             WebResponse response;
             using (request)
-                response = await Exchange(request, limit, cap, dropped).ConfigureAwait(false);
+                response = await Exchange(request, limit, cap, filePath, dropped).ConfigureAwait(false);
             Complete(callback, response, dropped);
         });
     }
 
-    private static async Task<WebResponse> Exchange(HttpRequestMessage request, TimeSpan limit, long cap, CancellationToken dropped)
+    private static async Task<WebResponse> Exchange(HttpRequestMessage request, TimeSpan limit, long cap, string? filePath, CancellationToken dropped)
     {
         using var timer = new CancellationTokenSource(limit);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timer.Token, dropped);
@@ -147,10 +160,15 @@ public static class WebRequests
         using (reply)
         {
             var status = (int)reply.StatusCode;
-            byte[] bytes;
+            byte[] bytes = [];
+            (long Length, string Md5)? streamed = null;
             try
             {
-                bytes = await ReadBody(reply.Content, cap, linked.Token).ConfigureAwait(false);
+                // Only a success body goes to the file: an error page is read into memory as usual.
+                if (filePath is not null && status < 300)
+                    streamed = await StreamBody(reply.Content, cap, filePath, linked.Token).ConfigureAwait(false);
+                else
+                    bytes = await ReadBody(reply.Content, cap, linked.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException) when (timer.IsCancellationRequested)
             {
@@ -176,7 +194,61 @@ public static class WebRequests
             // A redirect still standing after the ones followed (a loop, or one to another scheme) is no answer.
             var failed = status >= 300;
             var text = failed ? $"HTTP/{reply.Version.ToString(2)} {status} {reply.ReasonPhrase}".TrimEnd() : null;
-            return new WebResponse(status, bytes, replyHeaders, failed ? WebErrorKind.Protocol : WebErrorKind.None, text);
+            return new WebResponse(status, bytes, replyHeaders, failed ? WebErrorKind.Protocol : WebErrorKind.None, text)
+            {
+                BodyLength = streamed?.Length ?? bytes.LongLength,
+                BodyMd5 = streamed?.Md5,
+            };
+        }
+    }
+
+    /// <summary>Writes the body to the file chunk by chunk, hashing it on the way; the file goes on any failure.</summary>
+    private static async Task<(long Length, string Md5)> StreamBody(HttpContent content, long cap, string filePath, CancellationToken token)
+    {
+        var declared = content.Headers.ContentLength;
+        if (declared > cap) throw new InvalidDataException($"Reply body of {declared} bytes is over the cap of {cap}");
+        var done = false;
+        try
+        {
+            await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            using var md5 = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.MD5);
+            long length = 0;
+            // Plain writes: the chunks land in the page cache, and an async file write costs a thread hop each.
+            await using (var file = new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.None, 1, useAsync: false))
+            {
+                var chunk = new byte[ReadChunkBytes];
+                while (true)
+                {
+                    var n = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+                    if (n == 0) break;
+                    if (length + n > cap) throw new InvalidDataException($"Reply body is over the cap of {cap} bytes");
+                    md5.AppendData(chunk, 0, n);
+                    file.Write(chunk, 0, n);
+                    length += n;
+                }
+            }
+            done = true;
+            return (length, Convert.ToHexStringLower(md5.GetHashAndReset()));
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new IOException(e.Message, e);
+        }
+        finally
+        {
+            if (!done) TryDelete(filePath);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a left-over partial file is removed by the owner's next clean-up
         }
     }
 

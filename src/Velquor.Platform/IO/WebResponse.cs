@@ -33,6 +33,12 @@ public sealed class WebResponse
     /// <summary>A readable description of the failure, or null on success.</summary>
     public string? ErrorText { get; }
 
+    /// <summary>Number of body bytes received (into <see cref="Bytes"/>, or into the file of a streamed request).</summary>
+    public long BodyLength { get; init; }
+
+    /// <summary>MD5 of a streamed body as 32 lower-case hexadecimal digits; null for bodies read into memory.</summary>
+    public string? BodyMd5 { get; init; }
+
     /// <summary>Whether the exchange completed with a success status.</summary>
     public bool IsSuccess => ErrorKind == WebErrorKind.None;
 

@@ -317,4 +317,42 @@ public sealed class WebRequestsTests : IClassFixture<LocalWebServer>, IDisposabl
 
         Assert.False(called);
     }
+
+    [Fact]
+    public void Get_to_file_streams_a_success_body_with_its_length_and_md5()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "velquor-web-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (r, _, calls) = Await(cb => WebRequests.GetToFile(server.BaseUrl + "/hello", null, file, cb));
+
+            Assert.True(r.IsSuccess);
+            Assert.Empty(r.Bytes);
+            Assert.Equal("hello there", File.ReadAllText(file));
+            Assert.Equal(11, r.BodyLength);
+            Assert.Equal("161bc25962da8fed6d2f59922fb642aa", r.BodyMd5);
+            Assert.Equal("yes", r.Headers["X-Reply"]);
+            Assert.Equal(1, calls);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Theory]
+    [InlineData("/missing", WebErrorKind.Protocol)]
+    [InlineData("/drip", WebErrorKind.Timeout)]
+    [InlineData("/endless", WebErrorKind.DataProcessing)]
+    public void Get_to_file_leaves_no_file_when_it_fails(string path, WebErrorKind kind)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "velquor-web-" + Guid.NewGuid().ToString("N"));
+        WebRequests.Timeout = TimeSpan.FromMilliseconds(300);
+
+        var (r, _, calls) = Await(cb => WebRequests.GetToFile(server.BaseUrl + path, null, file, cb, maxBodyBytes: 64 * 1024));
+
+        Assert.Equal((kind, 1), (r.ErrorKind, calls));
+        Assert.Null(r.BodyMd5);
+        Assert.False(File.Exists(file));
+    }
 }

@@ -1,0 +1,135 @@
+using BenchmarkDotNet.Attributes;
+using Velquor.DevServer;
+using Velquor.Platform.Core;
+using Velquor.Player.Resources.Providers;
+
+namespace Velquor.Benchmarks.Resources;
+
+/// <summary>
+/// A batch of 200 package files of 100 KB from the local content server into an empty cache, against
+/// plain HttpClient downloads of the same files to disk one after another. Goal: Ratio at most 1.25
+/// (throughput at least 0.8x). The memory held during a batch is measured by "content-batch-memory".
+/// </summary>
+[MemoryDiagnoser]
+public class ContentBatchBenchmarks : IDisposable
+{
+    private const int Files = 200;
+    private const int FileBytes = 100 * 1024;
+
+    private readonly HttpClient client = new();
+    private string root = "";
+    private string cache = "";
+    private DevServerHost? host;
+    private List<WebResProvider.FileEntry> entries = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        (root, host, entries) = Publish();
+        cache = Path.Combine(root, "cache");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Dispose();
+
+    [IterationSetup]
+    public void EmptyCache()
+    {
+        if (Directory.Exists(cache)) Directory.Delete(cache, recursive: true);
+        Directory.CreateDirectory(cache);
+    }
+
+    [Benchmark(Baseline = true)]
+    public int PlainHttpClient()
+    {
+        foreach (var e in entries)
+        {
+            var bytes = client.GetByteArrayAsync(e.url).GetAwaiter().GetResult();
+            File.WriteAllBytes(Path.Combine(cache, e.hash), bytes);
+        }
+        return entries.Count;
+    }
+
+    [Benchmark]
+    public int BatchDownload() => RunBatch(entries, cache, null);
+
+    public void Dispose()
+    {
+        client.Dispose();
+        host?.Dispose();
+        host = null;
+        if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Runs one batch to its end on the frame loop; a probe sees every frame.</summary>
+    private static int RunBatch(List<WebResProvider.FileEntry> entries, string cache, Action? probe)
+    {
+        var provider = new WebResProvider(entries, true, cache, null);
+        var finished = false;
+        var done = 0;
+        provider.Download(entries.Select(e => e.name), (size, total, _, end) =>
+        {
+            finished = end;
+            done = size;
+        }, 0);
+        while (!finished)
+        {
+            Runtime.Step(0f);
+            probe?.Invoke();
+            // A frame loop without a frame cap: the next frame starts as soon as a completion is queued.
+            var spin = new SpinWait();
+            while (!finished && MainThread.Pending == 0) spin.SpinOnce(sleep1Threshold: -1);
+        }
+        return done;
+    }
+
+    private static (string Root, DevServerHost Host, List<WebResProvider.FileEntry> Entries) Publish()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "velquor-bench-content-" + Guid.NewGuid().ToString("N"));
+        var random = new Random(3);
+        var bytes = new byte[FileBytes];
+        for (var i = 0; i < Files; i++)
+        {
+            random.NextBytes(bytes);
+            var path = Path.Combine(root, "files", $"f{i:D3}.bin");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, bytes);
+        }
+        var host = DevServerHost.Start(new DevServerOptions { ContentRoot = Path.Combine(root, "files") });
+        var entries = host.Content.Objects.Select(o => new WebResProvider.FileEntry
+        {
+            name = o.Name,
+            hash = o.Md5,
+            url = host.Content.UrlOf(o.Name),
+            sizeKb = (int)((o.Length + 1023) / 1024),
+        }).ToList();
+        return (root, host, entries);
+    }
+
+    /// <summary>Prints the most managed memory held (after full collections) while a batch runs, against the batch's size.</summary>
+    public static int HeldMemory()
+    {
+        var (root, host, entries) = Publish();
+        try
+        {
+            var cache = Path.Combine(root, "cache");
+            RunBatch(entries.Take(5).ToList(), Path.Combine(root, "warm"), null);
+            var before = GC.GetTotalMemory(forceFullCollection: true);
+            long peak = 0;
+            var frame = 0;
+            RunBatch(entries, cache, () =>
+            {
+                if (frame++ % 10 == 0) peak = Math.Max(peak, GC.GetTotalMemory(forceFullCollection: true) - before);
+            });
+            Console.WriteLine($"Batch of {Files} files of {FileBytes / 1024} KB ({Files * FileBytes / 1024} KB in all): " +
+                $"at most {peak / 1024} KB more managed memory held during it, {frame} frames");
+            return 0;
+        }
+        finally
+        {
+            host.Dispose();
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}

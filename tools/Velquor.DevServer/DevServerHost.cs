@@ -1,0 +1,69 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Velquor.DevServer;
+
+/// <summary>What the local server publishes and where it listens.</summary>
+public sealed class DevServerOptions
+{
+    /// <summary>Port on 127.0.0.1; 0 picks a free one.</summary>
+    public int Port { get; init; }
+
+    /// <summary>The drama folder published as content objects; null publishes nothing.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>Objects (by path relative to the content root, forward slashes) that need SSE-C headers, with their keys.</summary>
+    public IReadOnlyDictionary<string, string> Keys { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>Upper bound of a stalled body's pause; the client's time-out normally ends it first.</summary>
+    public TimeSpan StallLimit { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Write ASP.NET Core's own log lines to the console.</summary>
+    public bool ConsoleLog { get; init; }
+}
+
+/// <summary>The local server running in this process; tests start it on a free loopback port.</summary>
+public sealed class DevServerHost : IAsyncDisposable, IDisposable
+{
+    private readonly WebApplication app;
+
+    private DevServerHost(WebApplication app, string baseUrl, ContentStore content)
+    {
+        this.app = app;
+        BaseUrl = baseUrl;
+        Content = content;
+    }
+
+    /// <summary>The bound address, e.g. "http://127.0.0.1:41234" (no trailing slash).</summary>
+    public string BaseUrl { get; }
+
+    /// <summary>The published objects, their requests and the fault switches.</summary>
+    public ContentStore Content { get; }
+
+    /// <summary>Builds, binds and starts the server; returns once it listens.</summary>
+    public static DevServerHost Start(DevServerOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var builder = WebApplication.CreateSlimBuilder();
+        if (!options.ConsoleLog) builder.Logging.ClearProviders();
+        var app = builder.Build();
+        app.Urls.Add($"http://127.0.0.1:{options.Port}");
+        var content = new ContentStore(options);
+        app.MapGet("/health", () => "ok");
+        ContentEndpoints.Map(app, content);
+        app.StartAsync().GetAwaiter().GetResult();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
+        content.BaseUrl = address;
+        return new DevServerHost(app, address, content);
+    }
+
+    /// <summary>Blocks until the process is asked to stop.</summary>
+    public void WaitForShutdown() => app.WaitForShutdown();
+
+    public async ValueTask DisposeAsync() => await app.DisposeAsync().ConfigureAwait(false);
+
+    public void Dispose() => app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+}
