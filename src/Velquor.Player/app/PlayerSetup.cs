@@ -59,6 +59,9 @@ public sealed class PlayerSetup
         sceneHost.AddComponent<ImageNode>();
         sceneHost.AddComponent<ParticlesNode>();
         sceneHost.AddComponent<VideoNode>();
+        sceneHost.AddComponent<SpineNode>();
+        sceneHost.AddComponent<SpineSkinNode>();
+        sceneHost.AddComponent<AnimationNode>();
         Transitions = BuildTransitions(Scene);
 
         Screen = GameUIBuilder.Build();

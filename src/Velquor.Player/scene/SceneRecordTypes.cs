@@ -28,5 +28,8 @@ public static class SceneRecordTypes
         typeof(VariantsNode.Description),
         typeof(ParticlesNode.Description),
         typeof(VideoNode.Description),
+        typeof(SpineNode.Description),
+        typeof(SpineSkinNode.Description),
+        typeof(AnimationNode.Description),
     ];
 }
