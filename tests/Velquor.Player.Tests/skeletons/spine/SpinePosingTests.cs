@@ -159,4 +159,26 @@ public class SpinePosingTests
         Assert.Equal((50f, 25f), (MathF.Round(b.WorldX, 3), MathF.Round(b.WorldY, 3)));
         Assert.Equal(30f, b.WorldRotationX, 0.01f);
     }
+
+    [Theory]
+    [InlineData("tangent", 10, 30)]
+    [InlineData("chain", 10, 30)]
+    public void Path_constraint_lines_its_bones_up_along_the_path(string rotateMode, float first, float second)
+    {
+        var json = $$"""
+            { "bones": [ { "name": "root" }, { "name": "a", "parent": "root", "x": 40, "length": 20 }, { "name": "b", "parent": "root", "x": 50, "rotation": 45, "length": 20 } ],
+              "slots": [ { "name": "p", "bone": "root", "attachment": "line" } ],
+              "path": [ { "name": "along", "bones": [ "a", "b" ], "target": "p", "positionMode": "fixed", "position": 10, "rotateMode": "{{rotateMode}}" } ],
+              "skins": [ { "name": "default", "attachments": { "p": { "line": { "type": "path", "vertexCount": 6,
+                "vertices": [ 0,-10, 0,0, 0,33, 0,66, 0,100, 0,110 ] } } } } ] }
+            """;
+        var skeleton = new Skeleton(SkeletonJson.Read(json, null));
+        skeleton.UpdateWorldTransform();
+        var a = skeleton.FindBone("a")!;
+        var b = skeleton.FindBone("b")!;
+        Assert.Equal((0f, first), (MathF.Round(a.WorldX, 1), MathF.Round(a.WorldY, 1)));
+        Assert.Equal((0f, second), (MathF.Round(b.WorldX, 1), MathF.Round(b.WorldY, 1)));
+        Assert.Equal(90f, a.WorldRotationX, 0.5f);
+        Assert.Equal(90f, b.WorldRotationX, 0.5f);
+    }
 }
