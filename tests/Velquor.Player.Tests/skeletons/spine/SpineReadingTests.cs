@@ -85,6 +85,31 @@ public class SpineReadingTests
         static float SpineMath(float degrees) => ((degrees % 360) + 360) % 360;
     }
 
+    [Fact]
+    public void Version_4_2_inherit_physics_and_linked_meshes_are_read()
+    {
+        const string json = """
+            { "skeleton": { "spine": "4.2.40" },
+              "bones": [ { "name": "root" }, { "name": "tail", "parent": "root", "inherit": "onlyTranslation" } ],
+              "slots": [ { "name": "s", "bone": "root", "attachment": "copy" } ],
+              "physics": [ { "name": "sway", "bone": "tail", "inertia": 0.5 } ],
+              "skins": [ { "name": "default", "attachments": { "s": {
+                "base": { "type": "mesh", "path": "arm", "uvs": [ 0,0, 1,0, 1,1 ], "triangles": [ 0,1,2 ], "vertices": [ 0,0, 10,0, 10,10 ] },
+                "copy": { "type": "linkedmesh", "path": "body", "parent": "base", "timelines": true } } } } ] }
+            """;
+        var atlas = SpineAtlas.Parse(SpineFixture.Atlas);
+        var data = SkeletonJson.Read(json, atlas);
+        Assert.Equal(Inherit.OnlyTranslation, data.FindBone("tail")!.Inherit);
+        Assert.Equal("tail", Assert.Single(data.PhysicsConstraints).Bone.Name);
+        var copy = Assert.IsType<MeshAttachment>(data.DefaultSkin!.GetAttachment(0, "copy"));
+        var parent = (MeshAttachment)data.DefaultSkin.GetAttachment(0, "base")!;
+        // A linked mesh shares its parent's geometry and deform keys but shows its own region.
+        Assert.Same(parent.Triangles, copy.Triangles);
+        Assert.Same(parent, copy.TimelineAttachment);
+        Assert.Equal("body", copy.Region!.Name);
+        Assert.Equal(copy.Region.U2, copy.Uvs[2], 5);
+    }
+
     public static TheoryData<string, string> BrokenFiles => new()
     {
         { "{ \"bones\": [ { \"name\": \"a\" ", "does not parse" },
