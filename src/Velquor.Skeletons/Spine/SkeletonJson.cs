@@ -344,6 +344,7 @@ public sealed partial class SkeletonJson
         var name = Str(a, "name") ?? key;
         var path = Str(a, "path") ?? name;
         var type = Str(a, "type") ?? "region";
+        var regionName = SequenceRegion(a, path);
         switch (type)
         {
             case "region":
@@ -359,7 +360,7 @@ public sealed partial class SkeletonJson
                     Width = Num(a, "width", 32),
                     Height = Num(a, "height", 32),
                     Color = Colour(Str(a, "color"), SpineColor.White),
-                    Region = atlas?.FindRegion(path),
+                    Region = FindRegion(regionName, path),
                 };
                 region.UpdateRegion();
                 return region;
@@ -373,7 +374,7 @@ public sealed partial class SkeletonJson
                     Color = Colour(Str(a, "color"), SpineColor.White),
                     Width = Num(a, "width", 0),
                     Height = Num(a, "height", 0),
-                    Region = atlas?.FindRegion(path),
+                    Region = FindRegion(regionName, path),
                 };
                 if (type == "linkedmesh")
                 {
@@ -433,6 +434,18 @@ public sealed partial class SkeletonJson
             default:
                 throw new SpineFormatException($"Unknown attachment type of {skin}/{name}: {type}");
         }
+    }
+
+    private AtlasRegion? FindRegion(string name, string path) => atlas?.FindRegion(name) ?? atlas?.FindRegion(path);
+
+    /// <summary>A sequence (4.1 and later) names its frames by number after the path; its setup frame is shown.</summary>
+    private static string SequenceRegion(JsonElement a, string path)
+    {
+        if (!a.TryGetProperty("sequence", out var sequence) || sequence.ValueKind != JsonValueKind.Object) return path;
+        var start = Int(sequence, "start", 1);
+        var digits = Math.Clamp(Int(sequence, "digits", 0), 0, 9);
+        var index = start + Math.Max(0, Int(sequence, "setup", 0));
+        return path + index.ToString(CultureInfo.InvariantCulture).PadLeft(digits, '0');
     }
 
     private static int VertexCount(JsonElement a, string name)

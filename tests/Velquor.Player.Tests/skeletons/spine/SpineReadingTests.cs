@@ -91,13 +91,14 @@ public class SpineReadingTests
         const string json = """
             { "skeleton": { "spine": "4.2.40" },
               "bones": [ { "name": "root" }, { "name": "tail", "parent": "root", "inherit": "onlyTranslation" } ],
-              "slots": [ { "name": "s", "bone": "root", "attachment": "copy" } ],
+              "slots": [ { "name": "s", "bone": "root", "attachment": "copy" }, { "name": "f", "bone": "root", "attachment": "flip" } ],
               "physics": [ { "name": "sway", "bone": "tail", "inertia": 0.5 } ],
               "skins": [ { "name": "default", "attachments": { "s": {
                 "base": { "type": "mesh", "path": "arm", "uvs": [ 0,0, 1,0, 1,1 ], "triangles": [ 0,1,2 ], "vertices": [ 0,0, 10,0, 10,10 ] },
-                "copy": { "type": "linkedmesh", "path": "body", "parent": "base", "timelines": true } } } } ] }
+                "copy": { "type": "linkedmesh", "path": "body", "parent": "base", "timelines": true } },
+                "f": { "flip": { "path": "wave", "sequence": { "count": 3, "start": 1, "digits": 2, "setup": 1 } } } } } ] }
             """;
-        var atlas = SpineAtlas.Parse(SpineFixture.Atlas);
+        var atlas = SpineAtlas.Parse(SpineFixture.Atlas + "\nwave02\nbounds: 0,0,4,4\n");
         var data = SkeletonJson.Read(json, atlas);
         Assert.Equal(Inherit.OnlyTranslation, data.FindBone("tail")!.Inherit);
         Assert.Equal("tail", Assert.Single(data.PhysicsConstraints).Bone.Name);
@@ -108,6 +109,8 @@ public class SpineReadingTests
         Assert.Same(parent, copy.TimelineAttachment);
         Assert.Equal("body", copy.Region!.Name);
         Assert.Equal(copy.Region.U2, copy.Uvs[2], 5);
+        // A sequence shows its setup frame: the path and the frame number in two digits.
+        Assert.Equal("wave02", ((RegionAttachment)data.DefaultSkin.GetAttachment(1, "flip")!).Region!.Name);
     }
 
     public static TheoryData<string, string> BrokenFiles => new()
