@@ -68,17 +68,15 @@ public sealed class Skeleton
         {
             c.Active = !c.SkinRequired || (Skin != null && Skin.Constraints.Contains(c.DataObject));
             if (!c.Active) continue;
-            var moved = new HashSet<Bone>(c.ConstrainedBones);
+            // Bones come parents first, so one pass marks everything below a moved bone.
+            var marked = new bool[Bones.Length];
+            foreach (var bone in c.ConstrainedBones) marked[bone.Data.Index] = true;
             var below = new List<Bone>();
             foreach (var bone in Bones)
             {
-                if (moved.Contains(bone)) continue;
-                for (var p = bone.Parent; p != null; p = p.Parent)
-                {
-                    if (!moved.Contains(p)) continue;
-                    below.Add(bone);
-                    break;
-                }
+                if (marked[bone.Data.Index] || bone.Parent == null || !marked[bone.Parent.Data.Index]) continue;
+                marked[bone.Data.Index] = true;
+                below.Add(bone);
             }
             constraintSteps.Add((c, below.ToArray()));
         }

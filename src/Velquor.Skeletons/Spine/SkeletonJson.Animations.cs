@@ -13,7 +13,7 @@ public sealed partial class SkeletonJson
 
         foreach (var bone in Entries(a, "bones"))
         {
-            var index = (data.FindBone(bone.Name) ?? throw new SpineFormatException($"Bone of animation {name} not found: {bone.Name}")).Index;
+            var index = (FindBone(bone.Name) ?? throw new SpineFormatException($"Bone of animation {name} not found: {bone.Name}")).Index;
             foreach (var t in Entries(bone.Value))
             {
                 switch (t.Name)
@@ -60,7 +60,7 @@ public sealed partial class SkeletonJson
 
         foreach (var slot in Entries(a, "slots"))
         {
-            var index = (data.FindSlot(slot.Name) ?? throw new SpineFormatException($"Slot of animation {name} not found: {slot.Name}")).Index;
+            var index = (FindSlot(slot.Name) ?? throw new SpineFormatException($"Slot of animation {name} not found: {slot.Name}")).Index;
             foreach (var t in Entries(slot.Value))
             {
                 TimelineProperty[] rgba = [TimelineProperty.Red, TimelineProperty.Green, TimelineProperty.Blue, TimelineProperty.Alpha];
@@ -101,7 +101,7 @@ public sealed partial class SkeletonJson
 
         foreach (var c in Entries(a, "ik"))
         {
-            var index = data.IkConstraints.FindIndex(k => k.Name == c.Name);
+            var index = ikIndex.GetValueOrDefault(c.Name, -1);
             if (index < 0) throw new SpineFormatException($"IK constraint of animation {name} not found: {c.Name}");
             timelines.AddRange(Curved(c.Value, [TimelineProperty.IkMix, TimelineProperty.IkSoftness], index, (k, ch) => ch == 0 ? Num(k, "mix", 1) : Num(k, "softness", 0)));
             var keys = Keys(c.Value);
@@ -119,7 +119,7 @@ public sealed partial class SkeletonJson
 
         foreach (var c in Entries(a, "transform"))
         {
-            var index = data.TransformConstraints.FindIndex(k => k.Name == c.Name);
+            var index = transformIndex.GetValueOrDefault(c.Name, -1);
             if (index < 0) throw new SpineFormatException($"Transform constraint of animation {name} not found: {c.Name}");
             timelines.AddRange(Curved(c.Value,
                 [TimelineProperty.TransformMixRotate, TimelineProperty.TransformMixX, TimelineProperty.TransformMixY,
@@ -137,7 +137,7 @@ public sealed partial class SkeletonJson
 
         foreach (var c in Entries(a, "path"))
         {
-            var index = data.PathConstraints.FindIndex(k => k.Name == c.Name);
+            var index = pathIndex.GetValueOrDefault(c.Name, -1);
             if (index < 0) throw new SpineFormatException($"Path constraint of animation {name} not found: {c.Name}");
             foreach (var t in Entries(c.Value))
             {
@@ -314,10 +314,10 @@ public sealed partial class SkeletonJson
 
     private void ReadDeforms(JsonProperty skinEntry, List<Timeline> timelines, string animation, bool nested)
     {
-        var skin = data.FindSkin(skinEntry.Name) ?? throw new SpineFormatException($"Skin of animation {animation} not found: {skinEntry.Name}");
+        var skin = FindSkin(skinEntry.Name) ?? throw new SpineFormatException($"Skin of animation {animation} not found: {skinEntry.Name}");
         foreach (var slotEntry in Entries(skinEntry.Value))
         {
-            var slot = data.FindSlot(slotEntry.Name) ?? throw new SpineFormatException($"Slot of animation {animation} not found: {slotEntry.Name}");
+            var slot = FindSlot(slotEntry.Name) ?? throw new SpineFormatException($"Slot of animation {animation} not found: {slotEntry.Name}");
             foreach (var attachmentEntry in Entries(slotEntry.Value))
             {
                 var keysElement = attachmentEntry.Value;
@@ -375,7 +375,7 @@ public sealed partial class SkeletonJson
             foreach (var o in List(keys[i], "offsets"))
             {
                 var slotName = RequiredStr(o, "slot", "draw order offset");
-                var slot = data.FindSlot(slotName) ?? throw new SpineFormatException($"Slot of draw order in animation {animation} not found: {slotName}");
+                var slot = FindSlot(slotName) ?? throw new SpineFormatException($"Slot of draw order in animation {animation} not found: {slotName}");
                 // Offsets list slots in setup order; a slot before the last one would never be reached.
                 if (slot.Index < original) throw new SpineFormatException("Draw order offsets out of slot order in animation " + animation);
                 while (original != slot.Index) unchanged[kept++] = original++;
@@ -404,7 +404,7 @@ public sealed partial class SkeletonJson
         {
             var k = keys[i];
             var eventName = RequiredStr(k, "name", "event key");
-            var ev = data.FindEvent(eventName) ?? throw new SpineFormatException($"Event of animation {animation} not found: {eventName}");
+            var ev = FindEvent(eventName) ?? throw new SpineFormatException($"Event of animation {animation} not found: {eventName}");
             firings[i] = new SpineEvent
             {
                 Data = ev,

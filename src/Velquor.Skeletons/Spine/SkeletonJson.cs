@@ -22,7 +22,27 @@ public sealed partial class SkeletonJson
     private readonly SkeletonData data = new();
     private readonly List<(MeshAttachment Mesh, string? Skin, int Slot, string Parent, bool InheritTimelines)> linkedMeshes = new();
 
+    // Names are looked up through maps: a file with very many bones must not take quadratic time.
+    private readonly Dictionary<string, BoneData> bones = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SlotData> slots = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Skin> skins = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, EventData> events = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> ikIndex = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> transformIndex = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> pathIndex = new(StringComparer.Ordinal);
+
     private SkeletonJson(SpineAtlas? atlas) => this.atlas = atlas;
+
+    private BoneData? FindBone(string? name) => name == null ? null : bones.GetValueOrDefault(name);
+
+    private SlotData? FindSlot(string? name) => name == null ? null : slots.GetValueOrDefault(name);
+
+    private Skin? FindSkin(string? name) => name == null ? null : skins.GetValueOrDefault(name);
+
+    private EventData? FindEvent(string? name) => name == null ? null : events.GetValueOrDefault(name);
+
+    private static T? Indexed<T>(List<T> list, Dictionary<string, int> index, string? name) where T : class =>
+        name != null && index.TryGetValue(name, out var i) ? list[i] : null;
 
     /// <summary>Reads the JSON text; throws <see cref="SpineFormatException"/> for text that is not a valid skeleton.</summary>
     public static SkeletonData Read(string json, SpineAtlas? atlas)
@@ -93,12 +113,12 @@ public sealed partial class SkeletonJson
         foreach (var c in List(root, "physics")) ReadPhysics(c);
         if (root.TryGetProperty("skins", out var skins)) ReadSkins(skins);
         ResolveLinkedMeshes();
-        if (root.TryGetProperty("events", out var events) && events.ValueKind == JsonValueKind.Object)
+        if (root.TryGetProperty("events", out var eventList) && eventList.ValueKind == JsonValueKind.Object)
         {
-            foreach (var e in events.EnumerateObject())
+            foreach (var e in eventList.EnumerateObject())
             {
                 var v = e.Value;
-                data.Events.Add(new EventData
+                var ev = new EventData
                 {
                     Name = e.Name,
                     IntValue = Int(v, "int", 0),
@@ -107,7 +127,9 @@ public sealed partial class SkeletonJson
                     AudioPath = Str(v, "audio"),
                     Volume = Num(v, "volume", 1),
                     Balance = Num(v, "balance", 0),
-                });
+                };
+                data.Events.Add(ev);
+                events[e.Name] = ev;
             }
         }
         if (root.TryGetProperty("animations", out var animations) && animations.ValueKind == JsonValueKind.Object)
@@ -117,13 +139,13 @@ public sealed partial class SkeletonJson
     private void ReadBone(JsonElement b)
     {
         var name = RequiredStr(b, "name", "bone");
-        if (data.FindBone(name) != null) throw new SpineFormatException("Duplicate bone: " + name);
+        if (FindBone(name) != null) throw new SpineFormatException("Duplicate bone: " + name);
         BoneData? parent = null;
         var parentName = Str(b, "parent");
         if (parentName != null)
-            parent = data.FindBone(parentName) ?? throw new SpineFormatException($"Parent bone of {name} not found before it: {parentName}");
+            parent = FindBone(parentName) ?? throw new SpineFormatException($"Parent bone of {name} not found before it: {parentName}");
         var inherit = Str(b, "inherit") ?? Str(b, "transform") ?? "normal";
-        data.Bones.Add(new BoneData
+        var bone = new BoneData
         {
             Index = data.Bones.Count,
             Name = name,
@@ -146,16 +168,18 @@ public sealed partial class SkeletonJson
                 "noScaleOrReflection" => Inherit.NoScaleOrReflection,
                 _ => throw new SpineFormatException($"Unknown transform mode of bone {name}: {inherit}"),
             },
-        });
+        };
+        data.Bones.Add(bone);
+        bones[name] = bone;
     }
 
     private void ReadSlot(JsonElement s)
     {
         var name = RequiredStr(s, "name", "slot");
         var boneName = RequiredStr(s, "bone", "slot " + name);
-        var bone = data.FindBone(boneName) ?? throw new SpineFormatException($"Bone of slot {name} not found: {boneName}");
+        var bone = FindBone(boneName) ?? throw new SpineFormatException($"Bone of slot {name} not found: {boneName}");
         var dark = Str(s, "dark");
-        data.Slots.Add(new SlotData
+        var slot = new SlotData
         {
             Index = data.Slots.Count,
             Name = name,
@@ -170,7 +194,9 @@ public sealed partial class SkeletonJson
                 "screen" => SpineBlendMode.Screen,
                 _ => SpineBlendMode.Normal,
             },
-        });
+        };
+        data.Slots.Add(slot);
+        slots[name] = slot;
     }
 
     private BoneData[] ConstraintBones(JsonElement c, string name)
@@ -179,7 +205,7 @@ public sealed partial class SkeletonJson
         foreach (var b in List(c, "bones"))
         {
             var boneName = b.ValueKind == JsonValueKind.String ? b.GetString()! : throw new SpineFormatException("Bone name expected in constraint " + name);
-            list.Add(data.FindBone(boneName) ?? throw new SpineFormatException($"Bone of constraint {name} not found: {boneName}"));
+            list.Add(FindBone(boneName) ?? throw new SpineFormatException($"Bone of constraint {name} not found: {boneName}"));
         }
         return list.ToArray();
     }
@@ -187,7 +213,7 @@ public sealed partial class SkeletonJson
     private BoneData TargetBone(JsonElement c, string name)
     {
         var target = RequiredStr(c, "target", "constraint " + name);
-        return data.FindBone(target) ?? throw new SpineFormatException($"Target bone of constraint {name} not found: {target}");
+        return FindBone(target) ?? throw new SpineFormatException($"Target bone of constraint {name} not found: {target}");
     }
 
     private void ReadIk(JsonElement c)
@@ -196,6 +222,7 @@ public sealed partial class SkeletonJson
         var bones = ConstraintBones(c, name);
         if (bones.Length is < 1 or > 2) throw new SpineFormatException($"IK constraint {name} must have one or two bones");
         if (bones.Length == 2 && bones[1].Parent != bones[0]) throw new SpineFormatException($"IK constraint {name}: the second bone must be a child of the first");
+        ikIndex.TryAdd(name, data.IkConstraints.Count);
         data.IkConstraints.Add(new IkConstraintData
         {
             Name = name,
@@ -218,6 +245,7 @@ public sealed partial class SkeletonJson
         var mixRotate = Num(c, "mixRotate", Num(c, "rotateMix", 1));
         var mixX = Num(c, "mixX", Num(c, "translateMix", 1));
         var mixScaleX = Num(c, "mixScaleX", Num(c, "scaleMix", 1));
+        transformIndex.TryAdd(name, data.TransformConstraints.Count);
         data.TransformConstraints.Add(new TransformConstraintData
         {
             Name = name,
@@ -246,8 +274,9 @@ public sealed partial class SkeletonJson
     {
         var name = RequiredStr(c, "name", "path constraint");
         var targetName = RequiredStr(c, "target", "path constraint " + name);
-        var target = data.FindSlot(targetName) ?? throw new SpineFormatException($"Target slot of path constraint {name} not found: {targetName}");
+        var target = FindSlot(targetName) ?? throw new SpineFormatException($"Target slot of path constraint {name} not found: {targetName}");
         var mixX = Num(c, "mixX", Num(c, "translateMix", 1));
+        pathIndex.TryAdd(name, data.PathConstraints.Count);
         data.PathConstraints.Add(new PathConstraintData
         {
             Name = name,
@@ -287,7 +316,7 @@ public sealed partial class SkeletonJson
             Name = name,
             Order = Int(c, "order", 0),
             SkinRequired = Bool(c, "skin", false),
-            Bone = data.FindBone(boneName) ?? throw new SpineFormatException($"Bone of physics constraint {name} not found: {boneName}"),
+            Bone = FindBone(boneName) ?? throw new SpineFormatException($"Bone of physics constraint {name} not found: {boneName}"),
         });
     }
 
@@ -308,24 +337,24 @@ public sealed partial class SkeletonJson
 
     private void ReadSkin(string name, JsonElement skinObject, JsonElement attachments)
     {
-        if (data.FindSkin(name) != null) throw new SpineFormatException("Duplicate skin: " + name);
+        if (FindSkin(name) != null) throw new SpineFormatException("Duplicate skin: " + name);
         var skin = new Skin(name);
         if (skinObject.ValueKind == JsonValueKind.Object)
         {
             foreach (var b in List(skinObject, "bones"))
-                skin.Bones.Add(data.FindBone(b.GetString()) ?? throw new SpineFormatException($"Bone of skin {name} not found: {b}"));
+                skin.Bones.Add(FindBone(b.GetString()) ?? throw new SpineFormatException($"Bone of skin {name} not found: {b}"));
             foreach (var c in List(skinObject, "ik"))
-                skin.Constraints.Add(data.IkConstraints.Find(k => k.Name == c.GetString()) ?? throw new SpineFormatException($"IK constraint of skin {name} not found: {c}"));
+                skin.Constraints.Add(Indexed(data.IkConstraints, ikIndex, c.GetString()) ?? throw new SpineFormatException($"IK constraint of skin {name} not found: {c}"));
             foreach (var c in List(skinObject, "transform"))
-                skin.Constraints.Add(data.TransformConstraints.Find(k => k.Name == c.GetString()) ?? throw new SpineFormatException($"Transform constraint of skin {name} not found: {c}"));
+                skin.Constraints.Add(Indexed(data.TransformConstraints, transformIndex, c.GetString()) ?? throw new SpineFormatException($"Transform constraint of skin {name} not found: {c}"));
             foreach (var c in List(skinObject, "path"))
-                skin.Constraints.Add(data.PathConstraints.Find(k => k.Name == c.GetString()) ?? throw new SpineFormatException($"Path constraint of skin {name} not found: {c}"));
+                skin.Constraints.Add(Indexed(data.PathConstraints, pathIndex, c.GetString()) ?? throw new SpineFormatException($"Path constraint of skin {name} not found: {c}"));
         }
         if (attachments.ValueKind == JsonValueKind.Object)
         {
             foreach (var slotEntry in attachments.EnumerateObject())
             {
-                var slot = data.FindSlot(slotEntry.Name) ?? throw new SpineFormatException($"Slot of skin {name} not found: {slotEntry.Name}");
+                var slot = FindSlot(slotEntry.Name) ?? throw new SpineFormatException($"Slot of skin {name} not found: {slotEntry.Name}");
                 if (slotEntry.Value.ValueKind != JsonValueKind.Object) throw new SpineFormatException("Attachments of slot " + slot.Name + " must be an object");
                 foreach (var entry in slotEntry.Value.EnumerateObject())
                 {
@@ -335,6 +364,7 @@ public sealed partial class SkeletonJson
             }
         }
         data.Skins.Add(skin);
+        skins[name] = skin;
         if (name == "default") data.DefaultSkin = skin;
     }
 
@@ -414,7 +444,7 @@ public sealed partial class SkeletonJson
                 var clip = new ClippingAttachment(name);
                 ReadVertices(a, clip, VertexCount(a, name) * 2);
                 var end = Str(a, "end");
-                if (end != null) clip.EndSlot = data.FindSlot(end) ?? throw new SpineFormatException($"End slot of clipping {name} not found: {end}");
+                if (end != null) clip.EndSlot = FindSlot(end) ?? throw new SpineFormatException($"End slot of clipping {name} not found: {end}");
                 return clip;
             }
             case "path":
@@ -496,7 +526,7 @@ public sealed partial class SkeletonJson
     {
         foreach (var (mesh, skinName, slot, parentName, inheritTimelines) in linkedMeshes)
         {
-            var skin = skinName == null ? data.DefaultSkin : data.FindSkin(skinName);
+            var skin = skinName == null ? data.DefaultSkin : FindSkin(skinName);
             if (skin == null) throw new SpineFormatException($"Skin of linked mesh {mesh.Name} not found: {skinName}");
             if (skin.GetAttachment(slot, parentName) is not MeshAttachment parent)
                 throw new SpineFormatException($"Parent mesh of linked mesh {mesh.Name} not found: {parentName}");

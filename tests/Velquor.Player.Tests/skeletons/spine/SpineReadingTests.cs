@@ -141,6 +141,18 @@ public class SpineReadingTests
     }
 
     [Fact]
+    public void A_very_large_skeleton_reads_and_poses_in_linear_steps()
+    {
+        // 20,000 bones in one chain with a constraint near the root: lookups and update lists stay linear.
+        var json = new System.Text.StringBuilder("""{ "bones": [ { "name": "b0" }""");
+        for (var i = 1; i < 20000; i++) json.Append(System.Globalization.CultureInfo.InvariantCulture, $$""", { "name": "b{{i}}", "parent": "b{{i - 1}}", "x": 1 }""");
+        json.Append("""], "transform": [ { "name": "t", "bones": [ "b1" ], "target": "b0", "mixRotate": 0, "mixX": 1, "mixY": 1, "mixScaleX": 0, "mixShearY": 0 } ] }""");
+        var skeleton = new Skeleton(SkeletonJson.Read(json.ToString(), null));
+        skeleton.UpdateWorldTransform();
+        Assert.Equal(19998f, skeleton.Bones[^1].WorldX, 0.5f);
+    }
+
+    [Fact]
     public void Every_truncation_of_a_good_file_gives_none_or_data_and_never_throws()
     {
         var json = SpineFixture.Json;
