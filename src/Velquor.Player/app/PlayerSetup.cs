@@ -67,6 +67,9 @@ public sealed class PlayerSetup
         sceneHost.AddComponent<CameraAlphaNode>();
         sceneHost.AddComponent<DragonbonesTagsNode>();
         sceneHost.AddComponent<BreathNode>();
+        sceneHost.AddComponent<SpineNode>();
+        sceneHost.AddComponent<SpineSkinNode>();
+        sceneHost.AddComponent<AnimationNode>();
         Transitions = BuildTransitions(Scene);
 
         Screen = GameUIBuilder.Build();

@@ -38,5 +38,8 @@ public static class SceneRecordTypes
         typeof(CameraAlphaNode.Description),
         typeof(DragonbonesTagsNode.Description),
         typeof(BreathNode.Description),
+        typeof(SpineNode.Description),
+        typeof(SpineSkinNode.Description),
+        typeof(AnimationNode.Description),
     ];
 }
