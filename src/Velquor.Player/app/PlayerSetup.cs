@@ -60,6 +60,9 @@ public sealed class PlayerSetup
         sceneHost.AddComponent<ParticlesNode>();
         sceneHost.AddComponent<VideoNode>();
         sceneHost.AddComponent<DragonbonesNode>();
+        sceneHost.AddComponent<DragonbonesAnchorNode>();
+        sceneHost.AddComponent<DragonbonesSkinNode>();
+        sceneHost.AddComponent<DragonbonesVariantsNode>();
         Transitions = BuildTransitions(Scene);
 
         Screen = GameUIBuilder.Build();

@@ -31,5 +31,10 @@ public static class SceneRecordTypes
         typeof(DragonbonesNode.Description),
         typeof(DragonbonesNode.Description.Interaction),
         typeof(DragonbonesNode.Description.Interaction.Area),
+        typeof(DragonbonesAnchorNode.Description),
+        typeof(DragonbonesSkinNode.Description),
+        typeof(DragonbonesVariantsNode.Description),
+        typeof(DragonbonesVariantsNode.Conditions),
+        typeof(DragonbonesVariantsNode.Condition),
     ];
 }
