@@ -156,12 +156,17 @@ public sealed class DragonbonesBoneInteractions
             float cos = MathF.Cos(theta), sin = MathF.Sin(theta);
             float u = offset.X * cos + offset.Y * sin;
             float v = offset.Y * cos - offset.X * sin;
-            float fx = i.limitX > 0f ? 1f - MathF.Abs(u / i.limitX) : 0f;
-            float fy = i.limitY > 0f ? 1f - MathF.Abs(v / i.limitY) : 0f;
+            // The pointer's move is taken in the parent's frame too, so that the bone goes the way it is
+            // dragged under a turned parent. Armature y runs up like the pointer's local y: no sign flip.
+            float dx = p.X - state.lastPointer.X, dy = p.Y - state.lastPointer.Y;
+            float du = dx * cos + dy * sin, dv = dy * cos - dx * sin;
+            // The nearer the offset is to its limit, the weaker a push outwards; a pull back inwards is
+            // felt in full, so a bone at its limit does not stick there.
+            float fx = i.limitX > 0f ? (du * u > 0f ? 1f - MathF.Abs(u / i.limitX) : 1f) : 0f;
+            float fy = i.limitY > 0f ? (dv * v > 0f ? 1f - MathF.Abs(v / i.limitY) : 1f) : 0f;
             float k = i.weight * 0.3f;
-            u = Math.Max(Math.Min(u + fx * (p.X - state.lastPointer.X) * k, i.limitX), -i.limitX);
-            // Armature y runs up like the pointer's local y, so the push keeps the pointer's direction.
-            v = Math.Max(Math.Min(v + fy * (p.Y - state.lastPointer.Y) * k, i.limitY), -i.limitY);
+            u = Math.Max(Math.Min(u + fx * du * k, i.limitX), -i.limitX);
+            v = Math.Max(Math.Min(v + fy * dv * k, i.limitY), -i.limitY);
             offset.X = u * cos - v * sin;
             offset.Y = v * cos + u * sin;
         }
