@@ -99,8 +99,11 @@ public class DragonbonesNodeInstance : Scene2D.Node
         bounds = default;
         if (armatureDisplay == null || !armatureDisplay.GameObject.ActiveInHierarchy) return false;
         bool found = false;
-        foreach (var child in armatureDisplay.Transform.Children)
+        // Indexed: the children list's enumerator would be boxed on every hit test.
+        var display = armatureDisplay.Transform;
+        for (int i = 0; i < display.ChildCount; i++)
         {
+            var child = display.GetChild(i);
             if (child.GameObject.GetComponent<Renderer>() is not { } renderer || !renderer.IsVisible) continue;
             bounds = found ? bounds.Encapsulate(renderer.Bounds) : renderer.Bounds;
             found = true;

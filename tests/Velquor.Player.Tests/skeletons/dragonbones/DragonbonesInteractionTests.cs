@@ -174,6 +174,25 @@ public sealed class DragonbonesInteractionTests : IDisposable
     }
 
     [Fact]
+    public void Broken_interaction_records_are_skipped_or_take_their_defaults()
+    {
+        var node = Make(null!, new Interaction { bone = null }, new Interaction
+        {
+            bone = "hand", limitX = 10, limitY = float.NaN, wobbleFactor = float.NaN, weight = float.PositiveInfinity, interactRadius = 5,
+            interactArea = new() { w = float.NaN, h = 4 },
+        });
+        var hand = node.Armature!.GetBone("hand")!;
+        Assert.Single(node.interactionStates!.States);
+        Down(node, Screen(hand));
+        MoveTo(node, Screen(hand, 0, -20));
+        // Pushed down the screen, along the arm, with weight 1.
+        Assert.Equal(-6f, hand.Offset.Y, 3);
+        Frame(node, s => s.PointerUp(0, 0));
+        for (int i = 0; i < 30; i++) Frame(node);
+        Assert.True(float.IsFinite(hand.Offset.X) && float.IsFinite(hand.Offset.Y) && float.IsFinite(hand.GlobalX));
+    }
+
+    [Fact]
     public void NormalizeAngle_wraps_into_minus_pi_to_pi()
     {
         Assert.Equal(-MathF.PI, DragonbonesBoneInteractions.NormalizeAngle(MathF.PI), 5);
