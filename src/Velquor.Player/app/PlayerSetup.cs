@@ -70,6 +70,9 @@ public sealed class PlayerSetup
         sceneHost.AddComponent<SpineNode>();
         sceneHost.AddComponent<SpineSkinNode>();
         sceneHost.AddComponent<AnimationNode>();
+        sceneHost.AddComponent<DragonbonesAnchorNode>();
+        sceneHost.AddComponent<DragonbonesSkinNode>();
+        sceneHost.AddComponent<DragonbonesVariantsNode>();
         Transitions = BuildTransitions(Scene);
 
         Screen = GameUIBuilder.Build();

@@ -41,5 +41,10 @@ public static class SceneRecordTypes
         typeof(SpineNode.Description),
         typeof(SpineSkinNode.Description),
         typeof(AnimationNode.Description),
+        typeof(DragonbonesAnchorNode.Description),
+        typeof(DragonbonesSkinNode.Description),
+        typeof(DragonbonesVariantsNode.Description),
+        typeof(DragonbonesVariantsNode.Conditions),
+        typeof(DragonbonesVariantsNode.Condition),
     ];
 }

@@ -23,6 +23,9 @@ public class DragonbonesNodeInstance : Scene2D.Node
     public ArmatureDisplay? armatureDisplay;
     public AnimationState? animationState;
 
+    /// <summary>The bones the reader can drag; none when the description names none the armature has.</summary>
+    public DragonbonesBoneInteractions? interactionStates;
+
     public DragonbonesNodeInstance(TransformNodeInstance parent, ArmatureDisplay display, List<Material> materials, DragonbonesNode.Description description)
         : base(description.id)
     {
@@ -30,6 +33,7 @@ public class DragonbonesNodeInstance : Scene2D.Node
         armatureDisplay = display;
         this.materials = materials;
         layer = description.layer;
+        if (description.interactions != null) interactionStates = DragonbonesBoneInteractions.Create(display, description.interactions);
     }
 
     public Armature? Armature => armatureDisplay?.Armature;
@@ -95,8 +99,11 @@ public class DragonbonesNodeInstance : Scene2D.Node
         bounds = default;
         if (armatureDisplay == null || !armatureDisplay.GameObject.ActiveInHierarchy) return false;
         bool found = false;
-        foreach (var child in armatureDisplay.Transform.Children)
+        // Indexed: the children list's enumerator would be boxed on every hit test.
+        var display = armatureDisplay.Transform;
+        for (int i = 0; i < display.ChildCount; i++)
         {
+            var child = display.GetChild(i);
             if (child.GameObject.GetComponent<Renderer>() is not { } renderer || !renderer.IsVisible) continue;
             bounds = found ? bounds.Encapsulate(renderer.Bounds) : renderer.Bounds;
             found = true;
@@ -161,9 +168,17 @@ public class DragonbonesNodeInstance : Scene2D.Node
             }
             displaysDirty = false;
         }
+        // The interactions run before the advance so that one pose per frame carries their offsets, and
+        // a grab is tested against the pose the reader sees.
+        bool offsetsMoved = interactionStates != null && interactionStates.Update(dt);
         if (animationState != null && animationState.PlayTimes <= 0)
         {
             armature.AdvanceTime(dt);
+            posed = true;
+        }
+        else if (offsetsMoved)
+        {
+            armature.AdvanceTime(0f);
             posed = true;
         }
         if (posed) armatureDisplay!.Refresh();

@@ -70,6 +70,28 @@ public sealed class DragonbonesNodeTests : IDisposable
     }
 
     [Fact]
+    public void ScrubbingForwardPassesTheEventsBetweenAndJumpingBackPassesNone()
+    {
+        // "move" lasts 2 s with a "step" event at 1 s.
+        var node = Make("move");
+        var heard = new List<float>();
+        node.Armature!.FrameEvent += (_, e) => heard.Add(node.animationState!.CurrentTime);
+        node.Animate("move", 0.25f);
+        Assert.Empty(heard);
+        node.Animate("move", 0.75f);
+        Assert.Single(heard);
+        node.Animate("move", 0.25f);
+        node.Animate("move", 0.4f);
+        Assert.Single(heard);
+        node.Animate("move", 1f);
+        Assert.Equal(2, heard.Count);
+        // Restarting the looping animation of another name and scrubbing again starts a new one-shot.
+        node.Animate("loop", -1f);
+        node.Animate("move", 0.6f);
+        Assert.Equal(3, heard.Count);
+    }
+
+    [Fact]
     public void SlotDisplaysApplyAtTheNextUpdateLastRequestWinning()
     {
         var node = Make();
