@@ -9,7 +9,7 @@ namespace Velquor.Player.Scene2DNodes;
 /// frame time, scrubs one-shot animations to the timeline's progress, applies the slot displays that
 /// sibling nodes request once per frame, takes its layer's colour and answers hit tests on opaque pixels.
 /// </summary>
-public class DragonbonesNodeInstance : Scene2D.Node
+public class DragonbonesNodeInstance : Scene2D.Node, SlotDisplayNode
 {
     private readonly Dictionary<string, string?> pendingDisplays = new(StringComparer.Ordinal);
     private readonly List<string> pendingOrder = new();
@@ -185,10 +185,10 @@ public class DragonbonesNodeInstance : Scene2D.Node
     }
 
     /// <summary>Asks for a slot to show a display of its default-skin list at the next update; none hides it.</summary>
-    public void SetSlotDisplay(string slotName, string? displayName)
+    public void SetSlotDisplay(string slot, string? displayName)
     {
-        if (!pendingDisplays.ContainsKey(slotName)) pendingOrder.Add(slotName);
-        pendingDisplays[slotName] = displayName;
+        if (!pendingDisplays.ContainsKey(slot)) pendingOrder.Add(slot);
+        pendingDisplays[slot] = displayName;
         displaysDirty = true;
     }
 
@@ -204,6 +204,19 @@ public class DragonbonesNodeInstance : Scene2D.Node
             if (skin.GetDisplays(slot.Name) is { } list)
                 slotDisplayNames[slot.Name] = list.Select(d => d?.Name ?? "").ToList();
         return slotDisplayNames;
+    }
+
+    // The tags node sees the slots in slot order, each with its default-skin display names.
+    IReadOnlyList<(string slot, IReadOnlyList<string> displays)>? SlotDisplayNode.GetSlotDisplayNames()
+    {
+        var armature = Armature;
+        var names = GetSlotDisplayNames();
+        if (armature == null || names == null) return null;
+        var slots = new List<(string, IReadOnlyList<string>)>(names.Count);
+        foreach (var slot in armature.Slots)
+            if (names.TryGetValue(slot.Name, out var displays))
+                slots.Add((slot.Name, displays));
+        return slots;
     }
 
     /// <summary>World position of a bone at depth 0; (0, 0) when there is no such bone.</summary>

@@ -109,6 +109,16 @@ public sealed class DragonbonesNodeTests : IDisposable
     }
 
     [Fact]
+    public void TheTagsNodeSeesEverySlotInOrderWithItsDefaultSkinDisplays()
+    {
+        var node = Make();
+        var slots = ((SlotDisplayNode)node).GetSlotDisplayNames()!;
+
+        Assert.Equal(node.Armature!.Slots.Where(s => node.GetSlotDisplayNames()!.ContainsKey(s.Name)).Select(s => s.Name), slots.Select(s => s.slot));
+        Assert.Equal(["box", "other"], slots.Single(s => s.slot == "back").displays);
+    }
+
+    [Fact]
     public void HitTestAnswersOnOpaquePixelsOnly()
     {
         var node = Make();
