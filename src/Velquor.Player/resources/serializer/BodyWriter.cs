@@ -40,12 +40,13 @@ internal sealed class BodyWriter(int capacity) : IDisposable
 
 
 
-    public void WriteText(string text)
+    /// <summary>Writes a text's length and UTF-8 bytes; returns the number of UTF-8 bytes.</summary>
+    public int WriteText(string text)
     {
         if (text.Length == 0)
         {
             WriteByte(0);
-            return;
+            return 0;
         }
         // Short texts fit a one-byte length whatever their characters, so encode straight after it.
         if (text.Length * 3 < 128)
@@ -54,7 +55,7 @@ internal sealed class BodyWriter(int capacity) : IDisposable
             var written = Encoding.UTF8.GetBytes(text, buffer.AsSpan(position + 1));
             buffer[position] = (byte)written;
             position += 1 + written;
-            return;
+            return written;
         }
         var count = Encoding.UTF8.GetByteCount(text);
         Ensure(5 + count);
@@ -66,6 +67,7 @@ internal sealed class BodyWriter(int capacity) : IDisposable
         }
         buffer[position++] = (byte)length;
         position += Encoding.UTF8.GetBytes(text, buffer.AsSpan(position));
+        return count;
     }
 
     public Span<byte> Slice(int start, int length) => buffer.AsSpan(start, length);
