@@ -40,6 +40,23 @@ internal sealed class BodyWriter(int capacity) : IDisposable
 
 
 
+    /// <summary>Writes a tag byte, then the text as <see cref="WriteText"/> does; returns the number of UTF-8 bytes.</summary>
+    public int WriteTaggedText(byte tag, string text)
+    {
+        // Short texts fit a one-byte length whatever their characters, so encode straight after it.
+        if (text.Length * 3 < 128)
+        {
+            Ensure(2 + text.Length * 3);
+            var written = Encoding.UTF8.GetBytes(text, buffer.AsSpan(position + 2));
+            buffer[position] = tag;
+            buffer[position + 1] = (byte)written;
+            position += 2 + written;
+            return written;
+        }
+        WriteByte(tag);
+        return WriteText(text);
+    }
+
     /// <summary>Writes a text's length and UTF-8 bytes; returns the number of UTF-8 bytes.</summary>
     public int WriteText(string text)
     {

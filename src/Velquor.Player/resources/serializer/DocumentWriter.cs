@@ -184,11 +184,10 @@ internal sealed class DocumentWriter(WriteOptions options)
     /// <summary>A text value, written inline; whether it is pooled instead is decided at the end.</summary>
     public void WriteText(string text)
     {
-        var start = Body.Length;
-        Body.WriteByte((byte)Tag.String);
-        var utf8Length = Body.WriteText(text);
-        var length = Body.Length - start;
-        tables.AddEvent(tables.Texts.Add(text, Body.Slice(start + 1, length - 1), utf8Length, start));
+        var body = Body;
+        var start = body.Length;
+        var utf8Length = body.WriteTaggedText((byte)Tag.String, text);
+        tables.AddEvent(tables.Texts.Add(text, body.Slice(start + 1, body.Length - start - 1), utf8Length, start));
     }
 
     /// <summary>One value by its own type.</summary>

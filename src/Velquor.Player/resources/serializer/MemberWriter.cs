@@ -1,5 +1,6 @@
 using System.Linq.Expressions;
 using System.Reflection;
+using static Velquor.Player.Resources.Serializer.BinarySerializer;
 
 namespace Velquor.Player.Resources.Serializer;
 
@@ -30,7 +31,18 @@ internal abstract class MemberWriter(string name)
     private static MemberWriter Make(string name, Type type, ParameterExpression owner, Expression value)
     {
         var getter = Expression.Lambda(typeof(Func<,>).MakeGenericType(typeof(object), type), value, owner).Compile();
+        // Text members are the most common; calling the writer straight saves the typed writer's dispatch.
+        if (type == typeof(string)) return new TextMember(name, (Func<object, string?>)getter);
         return (MemberWriter)Activator.CreateInstance(typeof(Typed<>).MakeGenericType(type), name, getter)!;
+    }
+
+    private sealed class TextMember(string name, Func<object, string?> getter) : MemberWriter(name)
+    {
+        public override void Write(DocumentWriter writer, object owner)
+        {
+            if (getter(owner) is { } text) writer.WriteText(text);
+            else writer.Body.WriteByte((byte)Tag.Null);
+        }
     }
 
     private sealed class Typed<T>(string name, Func<object, T> getter) : MemberWriter(name)

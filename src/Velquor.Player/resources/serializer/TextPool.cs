@@ -126,11 +126,13 @@ internal sealed class TextPool
         // Grouping by the 64-bit hash alone keeps it from reaching into the texts at random; the texts
         // are then checked in one pass in id order, and a collision groups again comparing texts. Besides
         // true collisions, different texts with unpaired surrogates encode alike (both as U+FFFD).
+        Array.Clear(slots);
         for (var p = 0; p < partitions; p++) GroupPartition(start[p], start[p + 1], values, compareTexts: false);
         if (!GroupsHoldOneTextEach(values))
         {
             Array.Clear(pooledBits, 0, words);
             repeatedCount = 0;
+            Array.Clear(slots);
             for (var p = 0; p < partitions; p++) GroupPartition(start[p], start[p + 1], values, compareTexts: true);
         }
 
@@ -172,7 +174,11 @@ internal sealed class TextPool
     /// <summary>The pool index of a pooled occurrence.</summary>
     public int PoolIndexOf(int pooledId) => repeatedPoolIndex[repeatedOf[pooledId]];
 
-    /// <summary>Groups the occurrences of one partition, in one pass, noting those of repeated texts as they turn up.</summary>
+    /// <summary>
+    /// Groups the occurrences of one partition, in one pass, noting those of repeated texts as they turn
+    /// up. Partitions are grouped in order over a table cleared once per pass: a slot filled by an earlier
+    /// partition points before start and counts as empty, which spares clearing the table each time.
+    /// </summary>
     private void GroupPartition(int start, int end, ReadOnlySpan<byte> values, bool compareTexts)
     {
         var size = end - start;
@@ -181,7 +187,6 @@ internal sealed class TextPool
         while (capacity < size * 2) capacity <<= 1;
         if (slots.Length < capacity) slots = new Slot[capacity];
         var table = slots.AsSpan(0, capacity);
-        table.Clear();
         var mask = capacity - 1;
         var entries = parts;
         for (var k = start; k < end; k++)
@@ -191,7 +196,7 @@ internal sealed class TextPool
             while (true)
             {
                 ref var s = ref table[slot];
-                if (s.FirstPlusOne == 0)
+                if (s.FirstPlusOne <= start)
                 {
                     s = new Slot(entry.Hash, k + 1, 0);
                     break;
