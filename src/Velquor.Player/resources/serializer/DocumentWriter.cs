@@ -31,6 +31,8 @@ internal sealed class DocumentWriter(WriteOptions options)
     private int[] classIndexById = [];
     private WriteTables tables = null!;
     private int depth;
+    private int[] marks = new int[64];
+    private int markCount;
 
     public bool EnumsAsStrings => options.enumsAsStrings;
 
@@ -262,22 +264,36 @@ internal sealed class DocumentWriter(WriteOptions options)
 
     private void WriteMembers(object value, WriteShape shape)
     {
-        var members = shape.InStoredOrder;
         if (shape.DeclarationToStored is not { } declarationOrder)
         {
-            foreach (var member in members) member.Write(this, value);
+            shape.WriteMembers!(this, value);
             return;
         }
-        var count = members.Length;
-        var marks = count < 64 ? stackalloc int[count + 1] : new int[count + 1];
-        for (var i = 0; i < count; i++)
-        {
-            marks[i] = tables.EventCount;
-            members[i].Write(this, value);
-        }
-        marks[count] = tables.EventCount;
-        tables.PermuteEvents(marks, declarationOrder);
+        // The record's writer marks where each member's events start; nested records mark above them.
+        var bottom = markCount;
+        shape.WriteMembers!(this, value);
+        MarkMember();
+        tables.PermuteEvents(marks.AsSpan(bottom, markCount - bottom), declarationOrder);
+        markCount = bottom;
     }
+
+    /// <summary>Notes where the next member's events start.</summary>
+    public void MarkMember()
+    {
+        if (markCount == marks.Length) Array.Resize(ref marks, markCount * 2);
+        marks[markCount++] = tables.EventCount;
+    }
+
+    /// <summary>A text member: inline text, or the null tag.</summary>
+    public void WriteTextOrNull(string? text)
+    {
+        if (text is null) Body.WriteByte((byte)Tag.Null);
+        else WriteText(text);
+    }
+
+    public void WriteFloat(float value) => Body.WriteTagged((byte)Tag.Float, BitConverter.SingleToInt32Bits(value));
+
+    public void WriteInt(int value) => Body.WriteTagged((byte)Tag.Int, value);
 
     // An int32 holds every value of the narrower bases (and the 32 bits of a uint one); a 64-bit value
     // beyond it would be cut to other bits, so it is refused rather than stored as another value.
