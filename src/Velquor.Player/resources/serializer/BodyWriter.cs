@@ -40,12 +40,30 @@ internal sealed class BodyWriter(int capacity) : IDisposable
 
 
 
-    public void WriteText(string text)
+    /// <summary>Writes a tag byte, then the text as <see cref="WriteText"/> does; returns the number of UTF-8 bytes.</summary>
+    public int WriteTaggedText(byte tag, string text)
+    {
+        // Short texts fit a one-byte length whatever their characters, so encode straight after it.
+        if (text.Length * 3 < 128)
+        {
+            Ensure(2 + text.Length * 3);
+            var written = Encoding.UTF8.GetBytes(text, buffer.AsSpan(position + 2));
+            buffer[position] = tag;
+            buffer[position + 1] = (byte)written;
+            position += 2 + written;
+            return written;
+        }
+        WriteByte(tag);
+        return WriteText(text);
+    }
+
+    /// <summary>Writes a text's length and UTF-8 bytes; returns the number of UTF-8 bytes.</summary>
+    public int WriteText(string text)
     {
         if (text.Length == 0)
         {
             WriteByte(0);
-            return;
+            return 0;
         }
         // Short texts fit a one-byte length whatever their characters, so encode straight after it.
         if (text.Length * 3 < 128)
@@ -54,7 +72,7 @@ internal sealed class BodyWriter(int capacity) : IDisposable
             var written = Encoding.UTF8.GetBytes(text, buffer.AsSpan(position + 1));
             buffer[position] = (byte)written;
             position += 1 + written;
-            return;
+            return written;
         }
         var count = Encoding.UTF8.GetByteCount(text);
         Ensure(5 + count);
@@ -66,6 +84,7 @@ internal sealed class BodyWriter(int capacity) : IDisposable
         }
         buffer[position++] = (byte)length;
         position += Encoding.UTF8.GetBytes(text, buffer.AsSpan(position));
+        return count;
     }
 
     public Span<byte> Slice(int start, int length) => buffer.AsSpan(start, length);

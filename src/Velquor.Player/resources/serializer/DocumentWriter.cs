@@ -31,6 +31,8 @@ internal sealed class DocumentWriter(WriteOptions options)
     private int[] classIndexById = [];
     private WriteTables tables = null!;
     private int depth;
+    private int[] marks = new int[64];
+    private int markCount;
 
     public bool EnumsAsStrings => options.enumsAsStrings;
 
@@ -43,7 +45,7 @@ internal sealed class DocumentWriter(WriteOptions options)
         spareTables = null;
         try
         {
-            using var values = new BodyWriter(Math.Min(tables.LastLength, 8 << 20));
+            using var values = new BodyWriter(tables.LastLength);
             Body = values;
             WriteObject(root);
             tables.LastLength = values.Length;
@@ -63,21 +65,24 @@ internal sealed class DocumentWriter(WriteOptions options)
 
         var textOrder = tables.TextOrder(events);
         var texts = tables.Texts;
-        var pool = tables.Pool;
-        texts.Resolve(textOrder, pool);
-        var poolIndexWidth = pool.Count >= 65536 ? 4 : pool.Count >= 256 ? 2 : 1;
+        var written = values.Written;
+        texts.Resolve(textOrder, written);
+        var poolCount = texts.PoolCount;
+        var poolIndexWidth = poolCount >= 65536 ? 4 : poolCount >= 256 ? 2 : 1;
 
         // The result is made at its exact size and filled once: header, class table, pool, then the value
-        // bytes with each pooled text's inline form replaced by its pool reference.
+        // bytes with each pooled text's inline form replaced by its pool reference. Pool texts are copied
+        // from their first occurrence's encoding.
         var size = (long)HeaderLength + 8 + values.Length;
         foreach (var shape in declared)
         {
             size += BodyWriter.TextSize(shape.TypeName) + 1;
             foreach (var name in shape.MemberNames) size += BodyWriter.TextSize(name);
         }
-        foreach (var text in pool) size += BodyWriter.TextSize(text);
+        for (var i = 0; i < poolCount; i++) size += texts.LengthOf(texts.PoolEntry(i)) - 1;
         for (var id = texts.NextPooled(0); id >= 0; id = texts.NextPooled(id + 1)) size += 1 + poolIndexWidth - texts.LengthOf(id);
-        var result = new byte[checked((int)size)];
+        // Every byte is written below, so the array need not be cleared first.
+        var result = GC.AllocateUninitializedArray<byte>(checked((int)size));
         var document = new SpanWriter(result, HeaderLength);
         document.WriteInt32(declared.Count);
         foreach (var shape in declared)
@@ -86,10 +91,13 @@ internal sealed class DocumentWriter(WriteOptions options)
             document.WriteByte((byte)shape.MemberNames.Count);
             foreach (var name in shape.MemberNames) document.WriteText(name);
         }
-        document.WriteInt32(pool.Count);
-        foreach (var text in pool) document.WriteText(text);
+        document.WriteInt32(poolCount);
+        for (var i = 0; i < poolCount; i++)
+        {
+            var id = texts.PoolEntry(i);
+            document.WriteBytes(written.Slice(texts.PositionOf(id) + 1, texts.LengthOf(id) - 1));
+        }
 
-        var written = values.Written;
         var copied = 0;
         for (var id = texts.NextPooled(0); id >= 0; id = texts.NextPooled(id + 1))
         {
@@ -100,6 +108,8 @@ internal sealed class DocumentWriter(WriteOptions options)
             document.WritePoolIndex(texts.PoolIndexOf(id), poolIndexWidth);
         }
         document.WriteBytes(written[copied..]);
+        if (document.Position != result.Length)
+            throw new InvalidOperationException($"BinarySerializer: wrote {document.Position} of {result.Length} document bytes");
 
         var body = result.AsSpan(HeaderLength);
         var crc = Crc32.HashToUInt32(body);
@@ -176,11 +186,10 @@ internal sealed class DocumentWriter(WriteOptions options)
     /// <summary>A text value, written inline; whether it is pooled instead is decided at the end.</summary>
     public void WriteText(string text)
     {
-        var start = Body.Length;
-        Body.WriteByte((byte)Tag.String);
-        Body.WriteText(text);
-        var length = Body.Length - start;
-        tables.AddEvent(tables.Texts.Add(text, Body.Slice(start + 1, length - 1), start));
+        var body = Body;
+        var start = body.Length;
+        var utf8Length = body.WriteTaggedText((byte)Tag.String, text);
+        tables.AddEvent(tables.Texts.Add(text, body.Slice(start + 1, body.Length - start - 1), utf8Length, start));
     }
 
     /// <summary>One value by its own type.</summary>
@@ -255,22 +264,36 @@ internal sealed class DocumentWriter(WriteOptions options)
 
     private void WriteMembers(object value, WriteShape shape)
     {
-        var members = shape.InStoredOrder;
         if (shape.DeclarationToStored is not { } declarationOrder)
         {
-            foreach (var member in members) member.Write(this, value);
+            shape.WriteMembers!(this, value);
             return;
         }
-        var count = members.Length;
-        var marks = count < 64 ? stackalloc int[count + 1] : new int[count + 1];
-        for (var i = 0; i < count; i++)
-        {
-            marks[i] = tables.EventCount;
-            members[i].Write(this, value);
-        }
-        marks[count] = tables.EventCount;
-        tables.PermuteEvents(marks, declarationOrder);
+        // The record's writer marks where each member's events start; nested records mark above them.
+        var bottom = markCount;
+        shape.WriteMembers!(this, value);
+        MarkMember();
+        tables.PermuteEvents(marks.AsSpan(bottom, markCount - bottom), declarationOrder);
+        markCount = bottom;
     }
+
+    /// <summary>Notes where the next member's events start.</summary>
+    public void MarkMember()
+    {
+        if (markCount == marks.Length) Array.Resize(ref marks, markCount * 2);
+        marks[markCount++] = tables.EventCount;
+    }
+
+    /// <summary>A text member: inline text, or the null tag.</summary>
+    public void WriteTextOrNull(string? text)
+    {
+        if (text is null) Body.WriteByte((byte)Tag.Null);
+        else WriteText(text);
+    }
+
+    public void WriteFloat(float value) => Body.WriteTagged((byte)Tag.Float, BitConverter.SingleToInt32Bits(value));
+
+    public void WriteInt(int value) => Body.WriteTagged((byte)Tag.Int, value);
 
     // An int32 holds every value of the narrower bases (and the 32 bits of a uint one); a 64-bit value
     // beyond it would be cut to other bits, so it is refused rather than stored as another value.
@@ -311,8 +334,9 @@ internal sealed class DocumentWriter(WriteOptions options)
     /// </summary>
     private sealed class WriteTables
     {
+        private const int SmallPermutation = 32;
+
         public readonly TextPool Texts = new();
-        public readonly List<string> Pool = new();
         public int[] Events = new int[256];
         public int EventCount;
         public int[] RecordTagPosition = new int[64];
@@ -354,15 +378,31 @@ internal sealed class DocumentWriter(WriteOptions options)
             if (first >= last) return;
             var start = marks[first];
             var length = marks[last + 1] - start;
-            if (length == 0) return;
+            // A lone event cannot move: every other member's range is empty.
+            if (length <= 1) return;
+            var events = Events.AsSpan(start, length);
+            // Most records hold a few leaf members with an event or none each; moving them one by one
+            // beats a copy call per member.
+            if (length <= SmallPermutation)
+            {
+                Span<int> copy = stackalloc int[SmallPermutation];
+                for (var i = 0; i < events.Length; i++) copy[i] = events[i];
+                var d = 0;
+                for (var j = first; j <= last; j++)
+                {
+                    var s = declarationOrder[j];
+                    for (int k = marks[s] - start, end = marks[s + 1] - start; k < end; k++) events[d++] = copy[k];
+                }
+                return;
+            }
             if (scratch.Length < length) scratch = new int[Math.Max(length, scratch.Length * 2)];
-            Events.AsSpan(start, length).CopyTo(scratch);
-            var destination = start;
+            events.CopyTo(scratch);
+            var destination = 0;
             for (var j = first; j <= last; j++)
             {
                 var s = declarationOrder[j];
                 var size = marks[s + 1] - marks[s];
-                scratch.AsSpan(marks[s] - start, size).CopyTo(Events.AsSpan(destination));
+                scratch.AsSpan(marks[s] - start, size).CopyTo(events[destination..]);
                 destination += size;
             }
         }
@@ -380,7 +420,6 @@ internal sealed class DocumentWriter(WriteOptions options)
         public void Clear()
         {
             Texts.Clear();
-            Pool.Clear();
             // Big arrays are kept only while documents stay big.
             if (Events.Length > 4096 && EventCount < Events.Length / 16)
             {

@@ -9,6 +9,8 @@ internal ref struct SpanWriter(byte[] target, int position)
     private readonly Span<byte> target = target;
     private int position = position;
 
+    public readonly int Position => position;
+
     public void WriteByte(byte value) => target[position++] = value;
 
     public void WriteInt32(int value)

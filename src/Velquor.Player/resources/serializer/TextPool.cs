@@ -17,8 +17,13 @@ internal sealed class TextPool
     private const int CountBits = 12;
     private const int PartitionSize = 2048;
 
+    // Occurrences hold no text reference: storing one per text costs a write barrier and a clearing pass,
+    // and an ASCII text is told apart by its bytes alone. Only texts with other characters keep theirs,
+    // because unpaired surrogates encode alike (both as U+FFFD) and so need their texts compared.
     private Occurrence[] occurrences = new Occurrence[256];
     private ulong[] hashes = new ulong[256];
+    private string?[] nonAscii = new string?[256];
+    private bool anyNonAscii;
     private readonly int[] counts = new int[1 << CountBits];
 
     // Occurrences in partition order, with what grouping needs of them, and the table of the partition at hand.
@@ -31,6 +36,7 @@ internal sealed class TextPool
     private int[] repeatedId = new int[16];
     private int repeatedCount;
     private int[] repeatedPoolIndex = [];
+    private int[] poolIds = [];
 
     // Per occurrence of a repeated text: a bit, and which repeated text it is.
     private ulong[] pooledBits = [];
@@ -45,17 +51,33 @@ internal sealed class TextPool
     /// <summary>The length of occurrence id's inline encoding.</summary>
     public int LengthOf(int id) => occurrences[id].Length;
 
-    /// <summary>Notes an occurrence written inline at position: its tag byte, then encoded (length and UTF-8 bytes); returns its id.</summary>
-    public int Add(string text, ReadOnlySpan<byte> encoded, int position)
+    /// <summary>Texts in the pool, in pool order.</summary>
+    public int PoolCount { get; private set; }
+
+    /// <summary>The occurrence whose encoding stands for pool entry index.</summary>
+    public int PoolEntry(int index) => poolIds[index];
+
+    /// <summary>
+    /// Notes an occurrence written inline at position: its tag byte, then encoded (length and UTF-8
+    /// bytes, utf8Length of them); returns its id.
+    /// </summary>
+    public int Add(string text, ReadOnlySpan<byte> encoded, int utf8Length, int position)
     {
         var id = Count;
         if (id == occurrences.Length)
         {
             Array.Resize(ref occurrences, id * 2);
             Array.Resize(ref hashes, id * 2);
+            Array.Resize(ref nonAscii, id * 2);
         }
         var hash = XxHash3.HashToUInt64(encoded);
-        occurrences[id] = new Occurrence(text, position, 1 + encoded.Length);
+        occurrences[id] = new Occurrence(position, 1 + encoded.Length);
+        // Every character past ASCII takes at least two bytes, so equal counts mean ASCII only.
+        if (utf8Length != text.Length)
+        {
+            nonAscii[id] = text;
+            anyNonAscii = true;
+        }
         hashes[id] = hash;
         counts[hash >> (64 - CountBits)]++;
         Count = id + 1;
@@ -64,9 +86,10 @@ internal sealed class TextPool
 
     /// <summary>
     /// Groups equal texts, the first occurrence of each being the first in the given walk order (every id
-    /// once), and fills the pool with the texts that occur more than once, in order of first occurrence.
+    /// once), and makes the pool of the texts that occur more than once, in order of first occurrence.
+    /// values holds the inline encodings.
     /// </summary>
-    public void Resolve(ReadOnlySpan<int> walkOrder, List<string> pool)
+    public void Resolve(ReadOnlySpan<int> walkOrder, ReadOnlySpan<byte> values)
     {
         var n = Count;
         if (parts.Length < n) parts = new PartEntry[Math.Max(n, parts.Length * 2)];
@@ -103,12 +126,14 @@ internal sealed class TextPool
         // Grouping by the 64-bit hash alone keeps it from reaching into the texts at random; the texts
         // are then checked in one pass in id order, and a collision groups again comparing texts. Besides
         // true collisions, different texts with unpaired surrogates encode alike (both as U+FFFD).
-        for (var p = 0; p < partitions; p++) GroupPartition(start[p], start[p + 1], compareTexts: false);
-        if (!GroupsHoldOneTextEach())
+        Array.Clear(slots);
+        for (var p = 0; p < partitions; p++) GroupPartition(start[p], start[p + 1], values, compareTexts: false);
+        if (!GroupsHoldOneTextEach(values))
         {
             Array.Clear(pooledBits, 0, words);
             repeatedCount = 0;
-            for (var p = 0; p < partitions; p++) GroupPartition(start[p], start[p + 1], compareTexts: true);
+            Array.Clear(slots);
+            for (var p = 0; p < partitions; p++) GroupPartition(start[p], start[p + 1], values, compareTexts: true);
         }
 
         // Repeated texts were numbered in partition order; the pool follows their first occurrences.
@@ -116,14 +141,18 @@ internal sealed class TextPool
         Span<int> order = count <= 256 ? stackalloc int[count] : new int[count];
         for (var i = 0; i < count; i++) order[i] = i;
         repeatedRank.AsSpan(0, count).Sort(order);
-        pool.Clear();
-        if (repeatedPoolIndex.Length < count) repeatedPoolIndex = new int[Math.Max(count, repeatedPoolIndex.Length * 2)];
+        if (repeatedPoolIndex.Length < count)
+        {
+            repeatedPoolIndex = new int[Math.Max(count, repeatedPoolIndex.Length * 2)];
+            poolIds = new int[repeatedPoolIndex.Length];
+        }
         for (var i = 0; i < count; i++)
         {
             var number = order[i];
             repeatedPoolIndex[number] = i;
-            pool.Add(occurrences[repeatedId[number]].Text);
+            poolIds[i] = repeatedId[number];
         }
+        PoolCount = count;
     }
 
     /// <summary>The next occurrence from id on whose text is pooled, or -1.</summary>
@@ -145,8 +174,12 @@ internal sealed class TextPool
     /// <summary>The pool index of a pooled occurrence.</summary>
     public int PoolIndexOf(int pooledId) => repeatedPoolIndex[repeatedOf[pooledId]];
 
-    /// <summary>Groups the occurrences of one partition, in one pass, noting those of repeated texts as they turn up.</summary>
-    private void GroupPartition(int start, int end, bool compareTexts)
+    /// <summary>
+    /// Groups the occurrences of one partition, in one pass, noting those of repeated texts as they turn
+    /// up. Partitions are grouped in order over a table cleared once per pass: a slot filled by an earlier
+    /// partition points before start and counts as empty, which spares clearing the table each time.
+    /// </summary>
+    private void GroupPartition(int start, int end, ReadOnlySpan<byte> values, bool compareTexts)
     {
         var size = end - start;
         if (size < 2) return;
@@ -154,7 +187,6 @@ internal sealed class TextPool
         while (capacity < size * 2) capacity <<= 1;
         if (slots.Length < capacity) slots = new Slot[capacity];
         var table = slots.AsSpan(0, capacity);
-        table.Clear();
         var mask = capacity - 1;
         var entries = parts;
         for (var k = start; k < end; k++)
@@ -164,7 +196,7 @@ internal sealed class TextPool
             while (true)
             {
                 ref var s = ref table[slot];
-                if (s.FirstPlusOne == 0)
+                if (s.FirstPlusOne <= start)
                 {
                     s = new Slot(entry.Hash, k + 1, 0);
                     break;
@@ -172,7 +204,7 @@ internal sealed class TextPool
                 if (s.Hash == entry.Hash)
                 {
                     ref readonly var first = ref entries[s.FirstPlusOne - 1];
-                    if (!compareTexts || SameText(first.Id, entry.Id))
+                    if (!compareTexts || SameText(first.Id, entry.Id, values))
                     {
                         if (s.RepeatedPlusOne == 0)
                         {
@@ -188,22 +220,21 @@ internal sealed class TextPool
         }
     }
 
-    private bool SameText(int a, int b)
+    /// <summary>Whether occurrences a and b hold the same text: by their texts when neither is ASCII only, else by their bytes.</summary>
+    private bool SameText(int a, int b, ReadOnlySpan<byte> values)
     {
-        var first = occurrences[a].Text;
-        var other = occurrences[b].Text;
-        return ReferenceEquals(first, other) || string.Equals(first, other, StringComparison.Ordinal);
+        if (anyNonAscii && nonAscii[a] is { } first && nonAscii[b] is { } other)
+            return ReferenceEquals(first, other) || string.Equals(first, other, StringComparison.Ordinal);
+        var x = occurrences[a];
+        var y = occurrences[b];
+        return x.Length == y.Length && values.Slice(x.Position, x.Length).SequenceEqual(values.Slice(y.Position, y.Length));
     }
 
     /// <summary>Whether every pooled occurrence holds the text of its group's first occurrence.</summary>
-    private bool GroupsHoldOneTextEach()
+    private bool GroupsHoldOneTextEach(ReadOnlySpan<byte> values)
     {
         for (var id = NextPooled(0); id >= 0; id = NextPooled(id + 1))
-        {
-            var text = occurrences[id].Text;
-            var first = occurrences[repeatedId[repeatedOf[id]]].Text;
-            if (!ReferenceEquals(text, first) && !string.Equals(text, first, StringComparison.Ordinal)) return false;
-        }
+            if (!SameText(repeatedId[repeatedOf[id]], id, values)) return false;
         return true;
     }
 
@@ -230,15 +261,18 @@ internal sealed class TextPool
     public void Clear()
     {
         var used = Count;
-        Array.Clear(occurrences, 0, used);
+        if (anyNonAscii) Array.Clear(nonAscii, 0, used);
+        anyNonAscii = false;
         Array.Clear(counts);
         repeatedCount = 0;
+        PoolCount = 0;
         Count = 0;
         if (occurrences.Length > 4096 && used < occurrences.Length / 16)
         {
             occurrences = new Occurrence[256];
             hashes = new ulong[256];
-            repeatedOf = repeatedPoolIndex = [];
+            nonAscii = new string?[256];
+            repeatedOf = repeatedPoolIndex = poolIds = [];
             parts = [];
             pooledBits = [];
             slots = new Slot[64];
@@ -247,7 +281,7 @@ internal sealed class TextPool
         }
     }
 
-    private readonly record struct Occurrence(string Text, int Position, int Length);
+    private readonly record struct Occurrence(int Position, int Length);
 
     private readonly record struct PartEntry(ulong Hash, int Id, int Rank);
 

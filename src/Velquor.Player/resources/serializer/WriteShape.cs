@@ -31,6 +31,9 @@ internal sealed class WriteShape
     /// <summary>For records whose name order differs from declaration order: the stored position of each declared member; else null.</summary>
     public readonly int[]? DeclarationToStored;
 
+    /// <summary>Records: writes every member in stored order (marking each when <see cref="DeclarationToStored"/> is set).</summary>
+    public readonly Action<DocumentWriter, object>? WriteMembers;
+
     public readonly SequenceWriter? Sequence;
 
     private WriteShape(Type type)
@@ -54,6 +57,7 @@ internal sealed class WriteShape
         foreach (var member in InStoredOrder) MemberNames.Add(member.Name);
         var order = InDeclarationOrder.Select(m => Array.IndexOf(InStoredOrder, m)).ToArray();
         if (!order.SequenceEqual(Enumerable.Range(0, order.Length))) DeclarationToStored = order;
+        WriteMembers = MemberWriter.CompileRecordWriter(InStoredOrder, marked: DeclarationToStored is not null);
     }
 
     public static WriteShape For(Type type)

@@ -216,6 +216,30 @@ public class BinarySerializerWriterTests : SerializerTestBase
         Assert.Equal(ReferenceWriter.Write(new List<string> { "\uD800", "\uDC00" }), Serialize(new List<string> { "\uD800", "\uDC00" }, Plain));
     }
 
+    [Fact]
+    public void PooledTextsAreCopiedWhateverTheirLengthOrCharacters()
+    {
+        // Equal texts made apart, long enough for a two-byte length, ASCII and not, a surrogate pair, and
+        // texts that share their first bytes or their length; each repeated so that it is pooled.
+        static string Long(char c, int n) => new(c, n);
+        var texts = new List<string>();
+        for (var round = 0; round < 3; round++)
+        {
+            texts.Add(Long('a', 200));
+            texts.Add(Long('a', 199) + "b");
+            texts.Add(Long('é', 100));
+            texts.Add(Long('日', 60));
+            texts.Add("\uD83D\uDE00 smile");
+            texts.Add("e\u0301");
+            texts.Add("é");
+            texts.Add(string.Concat("plain ", "text"));
+        }
+        texts.Add(Long('a', 127));
+        texts.Add(Long('a', 128));
+        Assert.Equal(ReferenceWriter.Write(texts), Serialize(texts, Plain));
+        Assert.Equal(texts, Deserialize<List<string>>(Serialize(texts, Plain)));
+    }
+
     [Theory]
     [InlineData(255, 1)]
     [InlineData(256, 2)]
