@@ -65,6 +65,9 @@ public static class SampleDramaPackage
         SampleArt.Butterfly().SavePng(Under(folder, SamplePaths.Butterfly));
         for (int i = 0; i < SamplePaths.CandleFrames.Count; i++)
             SampleArt.Candle(i).SavePng(Under(folder, SamplePaths.CandleFrames[i]));
+        VendorSkeleton.Page(CharacterLook.Nico).SavePng(Under(folder, SamplePaths.VendorPage));
+        File.WriteAllText(Under(folder, SamplePaths.VendorAtlas), VendorSkeleton.AtlasText(SamplePaths.VendorPageName));
+        File.WriteAllText(Under(folder, SamplePaths.VendorSkeleton), VendorSkeleton.SkeletonJson());
         SampleParticles.Write(folder);
     }
 
@@ -73,7 +76,7 @@ public static class SampleDramaPackage
         id = id,
         path = path,
         modules = new Dictionary<string, string> { [nameof(Scene2D)] = SamplePaths.Scene },
-        assets = [.. SamplePaths.Images, SampleParticles.BundlePath, SampleParticles.AtlasPath, .. media ?? []],
+        assets = [.. SamplePaths.Images, .. SamplePaths.Skeletons, SampleParticles.BundlePath, SampleParticles.AtlasPath, .. media ?? []],
     };
 
     private static void WriteRecord<T>(string folder, string path, T record)

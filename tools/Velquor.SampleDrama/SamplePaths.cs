@@ -19,6 +19,15 @@ public static class SamplePaths
     public const string Clouds = "images/clouds.png";
     public const string Butterfly = "images/butterfly.png";
 
+    /// <summary>The ice-cream seller's Spine skeleton, its atlas text and the atlas's one page beside it.</summary>
+    public const string VendorSkeleton = "skeletons/vendor/vendor.json";
+    public const string VendorAtlas = "skeletons/vendor/vendor.atlas";
+    public const string VendorPageName = "vendor.png";
+    public const string VendorPage = "skeletons/vendor/" + VendorPageName;
+
+    /// <summary>Every file of the skeletons the scene data names.</summary>
+    public static IReadOnlyList<string> Skeletons { get; } = [VendorSkeleton, VendorAtlas, VendorPage];
+
     /// <summary>The candle's flame, one picture per frame of its flicker.</summary>
     public static IReadOnlyList<string> CandleFrames { get; } = ["images/candle0.png", "images/candle1.png", "images/candle2.png"];
 
