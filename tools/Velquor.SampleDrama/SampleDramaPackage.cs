@@ -68,6 +68,12 @@ public static class SampleDramaPackage
         VendorSkeleton.Page(CharacterLook.Nico).SavePng(Under(folder, SamplePaths.VendorPage));
         File.WriteAllText(Under(folder, SamplePaths.VendorAtlas), VendorSkeleton.AtlasText(SamplePaths.VendorPageName));
         File.WriteAllText(Under(folder, SamplePaths.VendorSkeleton), VendorSkeleton.SkeletonJson());
+        DogArmature.Page().SavePng(Under(folder, SamplePaths.DogPage));
+        File.WriteAllText(Under(folder, SamplePaths.DogAtlas), DogArmature.AtlasJson("dog", SamplePaths.DogPageName, bow: false));
+        File.WriteAllText(Under(folder, SamplePaths.DogSkeleton), DogArmature.SkeletonJson("dog"));
+        DogArmature.BowPage().SavePng(Under(folder, SamplePaths.DogBowPage));
+        File.WriteAllText(Under(folder, SamplePaths.DogBowAtlas), DogArmature.AtlasJson("dog_bow", SamplePaths.DogBowPageName, bow: true));
+        File.WriteAllText(Under(folder, SamplePaths.DogBowSkeleton), DogArmature.BowSkeletonJson("dog_bow"));
         SampleParticles.Write(folder);
     }
 

@@ -136,6 +136,27 @@ public sealed class SamplePlaythroughTests(SceneWindowFixture window)
         Assert.Equal(SampleDrama.Art.VendorSkeleton.Idle, skeleton.State.GetCurrent(0)?.Animation.Name);
     }
 
+    [Fact]
+    public void The_puppy_is_a_loaded_armature_with_a_tail_to_pull_that_puts_its_bow_on()
+    {
+        using var play = new SamplePlaythrough(12, 2, 0);
+        Assert.True(play.StepUntil(() => play.Seen(ChapterTwo.PuppyText) != null, 8000));
+        var dog = play.Player.Scene.FindObject(Stage.DogObject, null);
+        Assert.True(dog is { IsVisible: true }, "the puppy is not shown");
+        var node = Assert.IsType<Scene2DNodes.DragonbonesNodeInstance>(dog!.root.FindNode(SampleScene.DogArmatureNode));
+        Assert.Equal(DogArmature.Idle, node.animationState?.Name);
+        Assert.Equal(DogArmature.TailBone, Assert.Single(node.interactionStates!.States).bone.Name);
+        // The page arrived: a missing one is replaced by a 2 × 2 placeholder.
+        Assert.Equal(DogArmature.PageWidth, node.materials![0].MainTexture!.Width);
+        Assert.Equal("dog_body", BodyDisplay(node));
+
+        Assert.True(play.StepUntil(() => play.Seen(ChapterTwo.PuppyBowText) != null));
+        Assert.Equal("dog_body_bow", BodyDisplay(node));
+    }
+
+    private static string? BodyDisplay(Scene2DNodes.DragonbonesNodeInstance node) =>
+        node.Armature!.Slots.Single(slot => slot.Name == "body").Display?.Name;
+
     private static global::Velquor.Skeletons.Spine.SkeletonAnimation VendorSkeleton(SamplePlaythrough play)
     {
         var vendor = play.Player.Scene.FindObject(Stage.VendorObject, null);

@@ -19,7 +19,7 @@ public static class SampleScene
     public const string BackgroundLayer = "background", CharacterLayer = "characters";
 
     /// <summary>Description ids the chapters add objects from.</summary>
-    public const string Room = "room", Park = "park", Ava = "ava", Ben = "ben", Vendor = "vendor", Sparkles = "sparkles";
+    public const string Room = "room", Park = "park", Ava = "ava", Ben = "ben", Vendor = "vendor", Dog = "dog", Sparkles = "sparkles";
 
     /// <summary>The object variable that picks a character's face, and its values.</summary>
     public const string Face = "face", Smile = "smile", Sad = "sad";
@@ -29,6 +29,9 @@ public static class SampleScene
 
     /// <summary>The id of the ice-cream seller's skeleton node in his object.</summary>
     public const string VendorSkeletonNode = "vendor_skeleton";
+
+    /// <summary>The id of the puppy's armature node in its object, and the value of <see cref="Look"/> that puts its bow on.</summary>
+    public const string DogArmatureNode = "dog_armature", Bow = "bow";
 
     /// <summary>The anchor every character has above its head.</summary>
     public const string HeadAnchor = "head";
@@ -63,6 +66,7 @@ public static class SampleScene
                 Character(Ava, SamplePaths.AvaSmile, SamplePaths.AvaSad),
                 Character(Ben, SamplePaths.BenSmile, SamplePaths.BenSad),
                 VendorCharacter(),
+                DogCharacter(),
                 Group(Sparkles, SampleParticles.Node("sparkles_emitter", CharacterLayer, 0, 0)),
             ],
         };
@@ -151,6 +155,26 @@ public static class SampleScene
                 },
             },
             new AnchorNode.Description { id = HeadAnchor, layer = CharacterLayer, x = 0, y = VendorSkeleton.Height });
+
+    // The reader can pull the tail; the bow comes from a data set of its own.
+    private static TransformNode.Description DogCharacter() =>
+        Group(Dog,
+            new DragonbonesNode.Description
+            {
+                id = DogArmatureNode, path = SamplePaths.DogSkeleton,
+                layer = CharacterLayer, animation = DogArmature.Idle,
+                interactions = [new DragonbonesNode.Description.Interaction { bone = DogArmature.TailBone, limitR = 40, interactRadius = 45 }],
+            },
+            new VariantsNode.Description
+            {
+                id = Dog + "_look",
+                name = Look,
+                values = new Dictionary<string, Scene2D.NodeDescription>
+                {
+                    [Bow] = new DragonbonesSkinNode.Description { id = Dog + "_bow", dragonbonesID = DogArmatureNode, path = SamplePaths.DogBowSkeleton },
+                },
+            },
+            new AnchorNode.Description { id = HeadAnchor, layer = CharacterLayer, x = 0, y = DogArmature.Height });
 
     private static TransformNode.Description Group(string id, params Scene2D.NodeDescription[] children)
     {

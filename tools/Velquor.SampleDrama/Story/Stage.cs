@@ -9,7 +9,7 @@ namespace Velquor.SampleDrama.Story;
 public static class Stage
 {
     /// <summary>Object ids used by the chapters.</summary>
-    public const string BackgroundObject = "bg", AvaObject = "ava", BenObject = "ben", VendorObject = "vendor", SparklesObject = "sparkles";
+    public const string BackgroundObject = "bg", AvaObject = "ava", BenObject = "ben", VendorObject = "vendor", DogObject = "dog", SparklesObject = "sparkles";
 
     /// <summary>Where the characters stand (the middle of their feet): Ava on the left, Ben on the right.</summary>
     public const float AvaX = 200, BenX = 520, StandY = 260;
