@@ -65,6 +65,15 @@ public static class SampleDramaPackage
         SampleArt.Butterfly().SavePng(Under(folder, SamplePaths.Butterfly));
         for (int i = 0; i < SamplePaths.CandleFrames.Count; i++)
             SampleArt.Candle(i).SavePng(Under(folder, SamplePaths.CandleFrames[i]));
+        VendorSkeleton.Page(CharacterLook.Nico).SavePng(Under(folder, SamplePaths.VendorPage));
+        File.WriteAllText(Under(folder, SamplePaths.VendorAtlas), VendorSkeleton.AtlasText(SamplePaths.VendorPageName));
+        File.WriteAllText(Under(folder, SamplePaths.VendorSkeleton), VendorSkeleton.SkeletonJson());
+        DogArmature.Page().SavePng(Under(folder, SamplePaths.DogPage));
+        File.WriteAllText(Under(folder, SamplePaths.DogAtlas), DogArmature.AtlasJson("dog", SamplePaths.DogPageName, bow: false));
+        File.WriteAllText(Under(folder, SamplePaths.DogSkeleton), DogArmature.SkeletonJson("dog"));
+        DogArmature.BowPage().SavePng(Under(folder, SamplePaths.DogBowPage));
+        File.WriteAllText(Under(folder, SamplePaths.DogBowAtlas), DogArmature.AtlasJson("dog_bow", SamplePaths.DogBowPageName, bow: true));
+        File.WriteAllText(Under(folder, SamplePaths.DogBowSkeleton), DogArmature.BowSkeletonJson("dog_bow"));
         SampleParticles.Write(folder);
     }
 
@@ -73,7 +82,7 @@ public static class SampleDramaPackage
         id = id,
         path = path,
         modules = new Dictionary<string, string> { [nameof(Scene2D)] = SamplePaths.Scene },
-        assets = [.. SamplePaths.Images, SampleParticles.BundlePath, SampleParticles.AtlasPath, .. media ?? []],
+        assets = [.. SamplePaths.Images, .. SamplePaths.Skeletons, SampleParticles.BundlePath, SampleParticles.AtlasPath, .. media ?? []],
     };
 
     private static void WriteRecord<T>(string folder, string path, T record)

@@ -11,6 +11,7 @@ using Velquor.Player.Resources.Providers;
 using Velquor.Player.Resources.Serializer;
 using Velquor.Player.Scene2DNodes;
 using Velquor.SampleDrama;
+using Velquor.SampleDrama.Art;
 using Velquor.SampleDrama.Particles;
 
 namespace Velquor.Player.Tests.Tools;
@@ -148,5 +149,20 @@ public sealed class SampleDramaPackageTests : IDisposable
 
         Assert.NotNull(ParticleDocuments.ParseBundle(File.ReadAllText(Path.Combine(folder, SampleParticles.BundlePath))));
         Assert.NotNull(ParticleDocuments.ParseAtlas(File.ReadAllText(Path.Combine(folder, SampleParticles.AtlasPath))));
+    }
+
+    [Fact]
+    public void The_ice_cream_sellers_skeleton_reads_with_its_atlas_and_page()
+    {
+        var atlasText = File.ReadAllText(Path.Combine(folder, SamplePaths.VendorAtlas));
+        var page = Assert.Single(SpineDataLoader.PagePaths(SamplePaths.VendorAtlas, atlasText));
+        Assert.Equal(SamplePaths.VendorPage, page.Path);
+        Assert.NotNull(TextureLoader.DecodeData(page.Path!, File.ReadAllBytes(Path.Combine(folder, page.Path!))));
+
+        var data = global::Velquor.Skeletons.Spine.SkeletonJson.TryRead(File.ReadAllText(Path.Combine(folder, SamplePaths.VendorSkeleton)), global::Velquor.Skeletons.Spine.SpineAtlas.Parse(atlasText), out var reason);
+        Assert.True(data != null, reason);
+        Assert.Equal([VendorSkeleton.DefaultSkin, VendorSkeleton.FestivalSkin], data!.Skins.Select(k => k.Name));
+        Assert.Equal([VendorSkeleton.Idle, VendorSkeleton.Talk], data.Animations.Select(k => k.Name));
+        Assert.All(data.Animations, k => Assert.True(k.Duration > 0, k.Name));
     }
 }

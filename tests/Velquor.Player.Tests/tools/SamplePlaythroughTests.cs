@@ -116,6 +116,57 @@ public sealed class SamplePlaythroughTests(SceneWindowFixture window)
     }
 
     [Fact]
+    public void The_ice_cream_seller_is_a_loaded_skeleton_that_changes_skin_and_talks_on_his_lines()
+    {
+        using var play = new SamplePlaythrough(12, 2, 0);
+        Assert.True(play.StepUntil(() => play.Seen(ChapterOne.VendorCallText) != null));
+        var skeleton = VendorSkeleton(play);
+        Assert.Equal(SampleDrama.Art.VendorSkeleton.DefaultSkin, skeleton.Skeleton.Skin?.Name);
+        Assert.Equal(SampleDrama.Art.VendorSkeleton.Talk, skeleton.State.GetCurrent(0)?.Animation.Name);
+
+        Assert.True(play.StepUntil(() => play.Seen(ChapterOne.VendorFairText) != null));
+        skeleton = VendorSkeleton(play);
+        Assert.Equal(SampleDrama.Art.VendorSkeleton.FestivalSkin, skeleton.Skeleton.Skin?.Name);
+        Assert.Equal(SampleDrama.Art.VendorSkeleton.Talk, skeleton.State.GetCurrent(0)?.Animation.Name);
+
+        // Once the reader taps on, he goes back to idling in his festival clothes.
+        var count = play.Moments.Count;
+        Assert.True(play.StepUntil(() => play.Moments.Count > count));
+        Assert.Equal(SampleDrama.Art.VendorSkeleton.FestivalSkin, skeleton.Skeleton.Skin?.Name);
+        Assert.Equal(SampleDrama.Art.VendorSkeleton.Idle, skeleton.State.GetCurrent(0)?.Animation.Name);
+    }
+
+    [Fact]
+    public void The_puppy_is_a_loaded_armature_with_a_tail_to_pull_that_puts_its_bow_on()
+    {
+        using var play = new SamplePlaythrough(12, 2, 0);
+        Assert.True(play.StepUntil(() => play.Seen(ChapterTwo.PuppyText) != null, 8000));
+        var dog = play.Player.Scene.FindObject(Stage.DogObject, null);
+        Assert.True(dog is { IsVisible: true }, "the puppy is not shown");
+        var node = Assert.IsType<Scene2DNodes.DragonbonesNodeInstance>(dog!.root.FindNode(SampleScene.DogArmatureNode));
+        Assert.Equal(DogArmature.Idle, node.animationState?.Name);
+        Assert.Equal(DogArmature.TailBone, Assert.Single(node.interactionStates!.States).bone.Name);
+        // The page arrived: a missing one is replaced by a 2 × 2 placeholder.
+        Assert.Equal(DogArmature.PageWidth, node.materials![0].MainTexture!.Width);
+        Assert.Equal("dog_body", BodyDisplay(node));
+
+        Assert.True(play.StepUntil(() => play.Seen(ChapterTwo.PuppyBowText) != null));
+        Assert.Equal("dog_body_bow", BodyDisplay(node));
+    }
+
+    private static string? BodyDisplay(Scene2DNodes.DragonbonesNodeInstance node) =>
+        node.Armature!.Slots.Single(slot => slot.Name == "body").Display?.Name;
+
+    private static global::Velquor.Skeletons.Spine.SkeletonAnimation VendorSkeleton(SamplePlaythrough play)
+    {
+        var vendor = play.Player.Scene.FindObject(Stage.VendorObject, null);
+        Assert.True(vendor is { IsVisible: true }, $"the ice-cream seller is not shown: {vendor?.IsVisible}");
+        var node = Assert.IsType<Scene2DNodes.SpineNodeInstance>(vendor!.root.FindNode(SampleScene.VendorSkeletonNode));
+        Assert.NotNull(node.skeleton);
+        return node.skeleton!;
+    }
+
+    [Fact]
     public void A_jump_plays_the_chapter_it_names_and_a_jump_to_none_stops_the_preview()
     {
         using var play = new SamplePlaythrough(12, 2, 0);

@@ -4,6 +4,7 @@ using Velquor.Player.Commands.Audio;
 using Velquor.Player.Commands.Scene2D;
 using Velquor.Player.Commands.SceneTransition;
 using Velquor.Player.Commands.UI;
+using Velquor.SampleDrama.Art;
 using Velquor.SampleDrama.Media;
 using static Velquor.SampleDrama.Story.Stage;
 
@@ -30,6 +31,8 @@ public static class ChapterOne
     public const string MemoryChoice = "Remind her of yesterday.";
     public const string GiftChoice = "Give her flowers.";
     public const string IceCreamTitle = "Ice cream?";
+    public const string VendorCallText = "Ice cream! The coldest in the park!";
+    public const string VendorFairText = "The fair is coming! Party hats for everyone!";
 
     public static Chapter Build()
     {
@@ -129,6 +132,10 @@ public static class ChapterOne
         s.Add(new AddObject { objectID = "park", descriptionID = SampleScene.Park });
         s.After(1.2f);
         s.Line("Ben", "The park is lovely today.");
+        EnterVendor(s, VendorSkeleton.DefaultSkin);
+        s.Add(new ObjectTransition { objectID = VendorObject, type = ObjectTransition.Type.Fade, time = 0.4f });
+        s.After(0.4f);
+        VendorLine(s, VendorSkeleton.DefaultSkin, VendorCallText);
 
         // Last year's fair, on Ben's phone: the clip plays once over the scene.
         s.Add(new Video { path = SampleMedia.Video, layer = SampleScene.CharacterLayer });
@@ -146,7 +153,9 @@ public static class ChapterOne
     {
         var s = new StateBuilder(yes ? IceCream : NoIceCream);
         Music(s);
-        InThePark(s);
+        InThePark(s, VendorSkeleton.DefaultSkin);
+        // He dresses up for the fair in front of the reader.
+        VendorLine(s, VendorSkeleton.FestivalSkin, VendorFairText);
         if (yes) s.Add(new Expression { expression = "icecream = 1" });
         s.Line("Ben", yes ? "Strawberry it is!" : "More for me, then.");
         s.Add(new Jump { nextID = Goodbye });
@@ -157,7 +166,7 @@ public static class ChapterOne
     {
         var s = new StateBuilder(Goodbye);
         Music(s);
-        InThePark(s);
+        InThePark(s, VendorSkeleton.FestivalSkin);
         s.Line("Ava", "See you tomorrow, <variable player/>!");
         s.Label(ChapterEndId);
         s.Add(new ChapterEnd());
@@ -167,10 +176,11 @@ public static class ChapterOne
     // Every state asks for the theme at its start, so it plays on across the chapter without a break.
     private static void Music(StateBuilder s) => s.Add(new PlayBGM { name = SampleMedia.Music, fadeTime = 2f });
 
-    private static void InThePark(StateBuilder s)
+    private static void InThePark(StateBuilder s, string vendorSkin)
     {
         s.Add(new AddObject { objectID = "park", descriptionID = SampleScene.Park });
         Enter(s, AvaObject, SampleScene.Smile, AvaX);
         Enter(s, BenObject, SampleScene.Smile, BenX);
+        EnterVendor(s, vendorSkin);
     }
 }

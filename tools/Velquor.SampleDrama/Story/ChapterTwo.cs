@@ -23,6 +23,12 @@ public static class ChapterTwo
     public const string BallText = "Look out, a ball! Tap quickly to catch it!";
     public const string CaughtText = "Nice catch, <variable player/>!";
     public const string MissedText = "Ouch. Right on the nose.";
+    public const string PuppyText = "A puppy trots up, wagging its tail. Go on, give the tail a tug.";
+    public const string PuppyBowText = "Look, now it wears a bow! Off to the fair, little one?";
+    public const float DogScale = 1.3f;
+
+    /// <summary>The puppy stands a little further back than the characters, so the text box does not hide it.</summary>
+    public const float DogY = StandY + 150;
     public const int BallTaps = 5;
     public const float BallSeconds = 3f;
 
@@ -121,6 +127,14 @@ public static class ChapterTwo
         var s = new StateBuilder(Home);
         Set(s, SampleScene.Park);
         Enter(s, AvaObject, SampleScene.Smile, AvaX);
+        // A puppy trots in where Ben stood; the reader may pull its tail, and it puts a bow on for the fair.
+        s.Add(new AddObject { objectID = DogObject, descriptionID = SampleScene.Dog });
+        s.Add(new MoveObjectXY { objectID = DogObject, x = BenX + 160, y = DogY, scale = DogScale });
+        Move(s, DogObject, BenX, DogY, 0.8f, EaseType.CubicOut, DogScale);
+        s.After(0.8f);
+        s.Line(null, PuppyText);
+        s.Add(new SetObjectVars { objectID = DogObject, variables = new Dictionary<string, string> { [SampleScene.Look] = SampleScene.Bow } });
+        s.Line("Ava", PuppyBowText);
         s.Line("Ava", "Time to head home.");
 
         // The room shows through the mask, from the middle outwards.

@@ -2,6 +2,7 @@ using Velquor.Player;
 using Velquor.Player.Drama;
 using Velquor.Player.Scene2DNodes;
 using Velquor.Player.Scene2DNodes.Legacy;
+using Velquor.SampleDrama.Art;
 using Velquor.SampleDrama.Particles;
 
 namespace Velquor.SampleDrama.Story;
@@ -18,10 +19,19 @@ public static class SampleScene
     public const string BackgroundLayer = "background", CharacterLayer = "characters";
 
     /// <summary>Description ids the chapters add objects from.</summary>
-    public const string Room = "room", Park = "park", Ava = "ava", Ben = "ben", Sparkles = "sparkles";
+    public const string Room = "room", Park = "park", Ava = "ava", Ben = "ben", Vendor = "vendor", Dog = "dog", Sparkles = "sparkles";
 
     /// <summary>The object variable that picks a character's face, and its values.</summary>
     public const string Face = "face", Smile = "smile", Sad = "sad";
+
+    /// <summary>The ice-cream seller's object variables: his skin and what he is doing.</summary>
+    public const string Look = "look", Action = "action";
+
+    /// <summary>The id of the ice-cream seller's skeleton node in his object.</summary>
+    public const string VendorSkeletonNode = "vendor_skeleton";
+
+    /// <summary>The id of the puppy's armature node in its object, and the value of <see cref="Look"/> that puts its bow on.</summary>
+    public const string DogArmatureNode = "dog_armature", Bow = "bow";
 
     /// <summary>The anchor every character has above its head.</summary>
     public const string HeadAnchor = "head";
@@ -55,6 +65,8 @@ public static class SampleScene
                 ParkSet(),
                 Character(Ava, SamplePaths.AvaSmile, SamplePaths.AvaSad),
                 Character(Ben, SamplePaths.BenSmile, SamplePaths.BenSad),
+                VendorCharacter(),
+                DogCharacter(),
                 Group(Sparkles, SampleParticles.Node("sparkles_emitter", CharacterLayer, 0, 0)),
             ],
         };
@@ -113,6 +125,56 @@ public static class SampleScene
                 },
             },
             new AnchorNode.Description { id = HeadAnchor, layer = CharacterLayer, x = HeadX, y = HeadY });
+
+    // The skin and animation nodes act on the skeleton when their variable picks them, so it comes first.
+    private static TransformNode.Description VendorCharacter() =>
+        Group(Vendor,
+            new SpineNode.Description
+            {
+                id = VendorSkeletonNode, path = SamplePaths.VendorSkeleton, atlasPath = SamplePaths.VendorAtlas,
+                layer = CharacterLayer, skin = VendorSkeleton.DefaultSkin, animation = VendorSkeleton.Idle,
+            },
+            new VariantsNode.Description
+            {
+                id = Vendor + "_look",
+                name = Look,
+                values = new Dictionary<string, Scene2D.NodeDescription>
+                {
+                    [VendorSkeleton.DefaultSkin] = new SpineSkinNode.Description { id = Vendor + "_plain", spineID = VendorSkeletonNode, skin = VendorSkeleton.DefaultSkin },
+                    [VendorSkeleton.FestivalSkin] = new SpineSkinNode.Description { id = Vendor + "_festival", spineID = VendorSkeletonNode, skin = VendorSkeleton.FestivalSkin },
+                },
+            },
+            new VariantsNode.Description
+            {
+                id = Vendor + "_action",
+                name = Action,
+                values = new Dictionary<string, Scene2D.NodeDescription>
+                {
+                    [VendorSkeleton.Idle] = new AnimationNode.Description { id = Vendor + "_idle", targetID = VendorSkeletonNode, animation = VendorSkeleton.Idle, mix = 0.2f },
+                    [VendorSkeleton.Talk] = new AnimationNode.Description { id = Vendor + "_talk", targetID = VendorSkeletonNode, animation = VendorSkeleton.Talk, mix = 0.2f },
+                },
+            },
+            new AnchorNode.Description { id = HeadAnchor, layer = CharacterLayer, x = 0, y = VendorSkeleton.Height });
+
+    // The reader can pull the tail; the bow comes from a data set of its own.
+    private static TransformNode.Description DogCharacter() =>
+        Group(Dog,
+            new DragonbonesNode.Description
+            {
+                id = DogArmatureNode, path = SamplePaths.DogSkeleton,
+                layer = CharacterLayer, animation = DogArmature.Idle,
+                interactions = [new DragonbonesNode.Description.Interaction { bone = DogArmature.TailBone, limitR = 40, interactRadius = 45 }],
+            },
+            new VariantsNode.Description
+            {
+                id = Dog + "_look",
+                name = Look,
+                values = new Dictionary<string, Scene2D.NodeDescription>
+                {
+                    [Bow] = new DragonbonesSkinNode.Description { id = Dog + "_bow", dragonbonesID = DogArmatureNode, path = SamplePaths.DogBowSkeleton },
+                },
+            },
+            new AnchorNode.Description { id = HeadAnchor, layer = CharacterLayer, x = 0, y = DogArmature.Height });
 
     private static TransformNode.Description Group(string id, params Scene2D.NodeDescription[] children)
     {
