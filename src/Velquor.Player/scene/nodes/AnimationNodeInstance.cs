@@ -1,31 +1,23 @@
 namespace Velquor.Player.Scene2DNodes;
 
 /// <summary>A node that draws nothing: each time it turns from hidden to shown it starts its animation on the Spine node it names.</summary>
-public class AnimationNodeInstance : Scene2D.Node
+public class AnimationNodeInstance : SpineActionNodeInstance
 {
     public readonly AnimationNode.Description description;
-    public readonly TransformNodeInstance root;
-    public bool visible;
 
-    public AnimationNodeInstance(AnimationNode.Description description, TransformNodeInstance parent) : base(description?.id)
+    public AnimationNodeInstance(AnimationNode.Description description, TransformNodeInstance parent) : base(description?.id, parent)
     {
         ArgumentNullException.ThrowIfNull(description);
-        ArgumentNullException.ThrowIfNull(parent);
         this.description = description;
-        root = parent.Root;
         parent.AddChild(this);
         SetVisible(true);
     }
 
-    public override void SetVisible(bool visible)
+    protected override string? TargetId => description.targetID;
+
+    protected override void Act(SpineNodeInstance spine)
     {
-        if (visible == this.visible)
-            return;
-        this.visible = visible;
-        if (!visible)
-            return;
         var d = description;
-        if (root.FindNode(d.targetID) is SpineNodeInstance spine)
-            spine.Animate(d.animation, d.track, d.weight, d.speed, d.mix, d.loop);
+        spine.Animate(d.animation, d.track, d.weight, d.speed, d.mix, d.loop);
     }
 }

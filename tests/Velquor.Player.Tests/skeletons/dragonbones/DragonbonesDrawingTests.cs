@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using StbImageSharp;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Player.Scene2DNodes;
@@ -45,7 +44,7 @@ public sealed class DragonbonesDrawingTests(SceneWindowFixture window)
 
             var written = Path.Combine(Path.GetTempPath(), "velquor-dragonbones-posed-actual.png");
             Assert.True(Screenshot.SaveTexture(camera.TargetTexture, written));
-            Compare("dragonbones-posed", written);
+            ReferencePictures.Compare(ReferenceFolder(), "dragonbones-posed", written);
         });
 
     /// <summary>The test skeleton over an image whose "box" is four coloured quarters and whose "other" is yellow, so turns and flips show.</summary>
@@ -68,29 +67,5 @@ public sealed class DragonbonesDrawingTests(SceneWindowFixture window)
             for (int x = 16; x < 24; x++) pixels[y * 64 + x] = new Color32(250, 220, 30, 255);
         texture.SetPixels32(pixels);
         return data;
-    }
-
-    private static void Compare(string name, string written)
-    {
-        var reference = Path.GetFullPath(Path.Combine(ReferenceFolder(), name + ".png"));
-        if (!File.Exists(reference))
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(reference)!);
-            File.Copy(written, reference);
-            Assert.Fail($"No reference picture yet; wrote {reference}: look at it and run again.");
-        }
-        var expected = ImageResult.FromMemory(File.ReadAllBytes(reference), ColorComponents.RedGreenBlueAlpha);
-        var actual = ImageResult.FromMemory(File.ReadAllBytes(written), ColorComponents.RedGreenBlueAlpha);
-        Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
-        var off = 0;
-        for (var i = 0; i < actual.Data.Length; i += 4)
-            for (var c = 0; c < 4; c++)
-                if (Math.Abs(actual.Data[i + c] - expected.Data[i + c]) > 24)
-                {
-                    off++;
-                    break;
-                }
-        Assert.True(off <= actual.Width * actual.Height / 100, $"{off} pixels differ from {reference}; the drawing is in {written}");
-        File.Delete(written);
     }
 }

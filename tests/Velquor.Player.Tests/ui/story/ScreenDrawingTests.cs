@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using StbImageSharp;
 using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Platform.UI;
@@ -10,7 +9,6 @@ using Velquor.Player.UI.Story;
 using PInput = Velquor.Platform.Input.Input;
 
 namespace Velquor.Player.Tests.UI.Story;
-
 
 /// <summary>The in-story screen drawn into a texture and compared with reference pictures.</summary>
 [Collection(SceneWindowCollection.Name)]
@@ -45,34 +43,8 @@ public sealed class ScreenDrawingTests(SceneWindowFixture window)
         view.RenderTo(target);
         var written = Path.Combine(Path.GetTempPath(), $"velquor-{name}-actual.png");
         Assert.True(Screenshot.SaveTexture(target, written));
-        Compare(name, written);
+        ReferencePictures.Compare(ReferenceFolder(), name, written);
         target.Destroy();
-    }
-
-    private static void Compare(string name, string written)
-    {
-        var reference = Path.GetFullPath(Path.Combine(ReferenceFolder(), name + ".png"));
-        if (!File.Exists(reference))
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(reference)!);
-            File.Copy(written, reference);
-            Assert.Fail($"No reference picture yet; wrote {reference}: look at it and run again.");
-        }
-        var expected = ImageResult.FromMemory(File.ReadAllBytes(reference), ColorComponents.RedGreenBlueAlpha);
-        var actual = ImageResult.FromMemory(File.ReadAllBytes(written), ColorComponents.RedGreenBlueAlpha);
-        Assert.Equal((actual.Width, actual.Height), (expected.Width, expected.Height));
-        var off = 0;
-        for (var i = 0; i < actual.Data.Length; i += 4)
-        {
-            for (var c = 0; c < 4; c++)
-            {
-                if (Math.Abs(actual.Data[i + c] - expected.Data[i + c]) <= 24) continue;
-                off++;
-                break;
-            }
-        }
-        Assert.True(off <= actual.Width * actual.Height / 100, $"{off} pixels differ from {reference}; the drawing is in {written}");
-        File.Delete(written);
     }
 
     private static void SpeakerLine(GameUIPresenter presenter)
