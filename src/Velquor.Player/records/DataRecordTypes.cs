@@ -19,6 +19,7 @@ public static class DataRecordTypes
     [
         typeof(Data.LocalSaveData),
         typeof(DramaApp.SaveData),
+        typeof(DramaApp.LocalUserSettings),
         typeof(Data.UG),
         typeof(Data.DramaData),
         typeof(Data.I18NData),

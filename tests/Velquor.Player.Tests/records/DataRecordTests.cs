@@ -51,7 +51,7 @@ public sealed class DataRecordTests : IDisposable
         };
         var back = BinarySerializer.Deserialize<Data.LocalSaveData>(BinarySerializer.Serialize(save));
         Assert.Equal(("u1", "Aki", "2"), (back!.userId, back.data!.nickName, back.data.variables!["love"]));
-        Assert.True(back.data.Compare(new SaveData { nickName = "AKI", chapterId = "C2", commandId = "S3" }));
+        Assert.True(back.data.Compare(new SaveData { nickName = "Aki", chapterId = "C2", commandId = "S3" }));
 
         var cache = new Data.DramaData
         {

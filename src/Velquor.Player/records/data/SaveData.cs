@@ -10,11 +10,15 @@ public class SaveData
     public Dictionary<string, string>? variables;
     public Dictionary<string, string>? variablesInit;
 
-    /// <summary>True when the other record names the same position and nickname, ignoring case; variables take no part.</summary>
+    /// <summary>
+    /// True when the other record names the same position (ignoring case) and the same nickname; variables
+    /// take no part. The nickname is compared exactly, so a name changed only in case still counts as a
+    /// change and is uploaded.
+    /// </summary>
     public bool Compare(SaveData? other) =>
         other is not null
         && string.Equals(commandId, other.commandId, StringComparison.OrdinalIgnoreCase)
         && string.Equals(chapterId, other.chapterId, StringComparison.OrdinalIgnoreCase)
         && string.Equals(episodeId, other.episodeId, StringComparison.OrdinalIgnoreCase)
-        && string.Equals(nickName, other.nickName, StringComparison.OrdinalIgnoreCase);
+        && string.Equals(nickName, other.nickName, StringComparison.Ordinal);
 }
