@@ -9,6 +9,12 @@ public sealed class DesktopOptions
     /// <summary>PNG file to write the last frame into, or null.</summary>
     public string? ScreenshotPath { get; private set; }
 
+    /// <summary>
+    /// The server to talk to (its API under "/api", its token endpoint under "/oauth/token", as the local
+    /// server serves them), or null for the service settings' (the local server by default).
+    /// </summary>
+    public Uri? Server { get; private set; }
+
     /// <summary>Frames run before the screenshot when only a screenshot is asked for.</summary>
     public const int DefaultScreenshotFrames = 3;
 
@@ -43,6 +49,17 @@ public sealed class DesktopOptions
                         return null;
                     }
                     options.ScreenshotPath = Path.GetFullPath(args[i + 1]);
+                    i++;
+                    break;
+                case "--server":
+                    if (i + 1 >= args.Count || !Uri.TryCreate(args[i + 1], UriKind.Absolute, out var server)
+                        || (server.Scheme != Uri.UriSchemeHttp && server.Scheme != Uri.UriSchemeHttps)
+                        || server.Query.Length > 0 || server.Fragment.Length > 0 || server.UserInfo.Length > 0)
+                    {
+                        error = "--server needs an http or https address without query, such as http://127.0.0.1:5080";
+                        return null;
+                    }
+                    options.Server = server;
                     i++;
                     break;
                 default:

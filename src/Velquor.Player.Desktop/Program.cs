@@ -1,8 +1,13 @@
 using Velquor.Platform.Host;
+using Velquor.Player.App;
 
 namespace Velquor.Player.Desktop;
 
-/// <summary>The executable: reads its options and runs the window and frame loop on the platform's host.</summary>
+/// <summary>
+/// The executable: reads its options, reads the build information, and runs the start-up in the window
+/// and frame loop of the platform's host. Minimising the window or leaving it pauses the application;
+/// quitting closes the window.
+/// </summary>
 public static class Program
 {
     /// <summary>Window size on a monitor that has room for it.</summary>
@@ -17,22 +22,26 @@ public static class Program
         if (options is null)
         {
             Console.Error.WriteLine($"velquor: {error}");
-            Console.Error.WriteLine("usage: Velquor.Player.Desktop [--frames N] [--screenshot FILE.png]");
+            Console.Error.WriteLine("usage: Velquor.Player.Desktop [--frames N] [--screenshot FILE.png] [--server URL]");
             return UsageExitCode;
         }
+        if (options.Server is not null) DesktopStart.UseServer(options.Server);
+        BuildInfo.Initialize();
         var host = new GameHost("velquor")
         {
             Title = "Velquor",
             Width = DesignWidth,
             Height = DesignHeight,
             FitToMonitor = true,
+            // A phone pauses an application that leaves the screen; here the window losing the focus does.
+            PauseWhenUnfocused = true,
             Frames = options.Frames,
             // The screenshot shows the last frame.
             ScreenshotAt = frame => frame == options.Frames ? options.ScreenshotPath : null,
         };
         return host.Run(_ =>
         {
-            TestScene.Install();
+            DesktopStart.Begin();
             return true;
         });
     }

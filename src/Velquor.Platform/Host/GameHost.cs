@@ -50,6 +50,12 @@ public sealed class GameHost
     /// <summary>Whether a window larger than the monitor is scaled down (keeping its shape) and centred.</summary>
     public bool FitToMonitor { get; init; }
 
+    /// <summary>
+    /// Whether the window losing the focus pauses the program as minimising does (as a phone pauses an
+    /// application that leaves the screen); the focus counts as lost only once the window had it.
+    /// </summary>
+    public bool PauseWhenUnfocused { get; init; }
+
     /// <summary>Seconds each frame advances instead of its real duration; frames then run as fast as they can, without waiting.</summary>
     public float? FixedStep { get; init; }
 
@@ -95,6 +101,7 @@ public sealed class GameHost
     {
         try
         {
+            WindowOrientation.Opened(Width > Height ? ScreenOrientation.Landscape : ScreenOrientation.Portrait);
             Velquor.Platform.Input.Input.Source = window.Input;
             return start(window.Input) ? Loop(window) : FailureExitCode;
         }
@@ -126,10 +133,11 @@ public sealed class GameHost
         var lastStart = due;
         for (var frame = 1; !window.ShouldClose && !Application.QuitRequested; frame++)
         {
-            Runtime.SetPaused(window.IsMinimized);
+            if (WindowOrientation.TakeChange()) Reshape(window, WindowOrientation.Current);
             // Without a window manager the window never gets the focus; do not report that as a loss.
             var focused = window.IsFocused;
             everFocused |= focused;
+            Runtime.SetPaused(window.IsMinimized || (PauseWhenUnfocused && everFocused && !focused));
             if (everFocused) Runtime.SetFocused(focused);
             BeforeFrame?.Invoke(frame);
             // A frame lasts from its start to the next one's, the wait between them included.
@@ -145,6 +153,14 @@ public sealed class GameHost
             if (FixedStep == null) due = WaitForNextFrame(window, due);
         }
         return exitCode;
+    }
+
+    // The window's portrait size is its long side up; landscape turns it a quarter.
+    private void Reshape(IGameWindow window, ScreenOrientation orientation)
+    {
+        var (shortSide, longSide) = (Math.Min(Width, Height), Math.Max(Width, Height));
+        if (orientation == ScreenOrientation.Landscape) window.Resize(longSide, shortSide);
+        else window.Resize(shortSide, longSide);
     }
 
     // Waits until the next frame is due at the target frame rate (none: at once), reading input every few

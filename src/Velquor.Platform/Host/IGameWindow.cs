@@ -15,6 +15,11 @@ internal interface IGameWindow
 
     bool IsFocused { get; }
 
+    /// <summary>Gives the window a new size in pixels (scaled down to fit the monitor where the window was opened so).</summary>
+    void Resize(int width, int height)
+    {
+    }
+
     /// <summary>Seconds on the window's clock, read now: frames are paced and timed by it.</summary>
     double Now { get; }
 

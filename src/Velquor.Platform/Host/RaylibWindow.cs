@@ -8,9 +8,14 @@ namespace Velquor.Platform.Host;
 internal sealed class RaylibWindow : IGameWindow
 {
     private readonly RaylibInputSource input = new();
+    private readonly bool fitToMonitor;
 
     // The window's state as opened (its size above all) is the first frame's input.
-    private RaylibWindow() => input.Sample();
+    private RaylibWindow(bool fitToMonitor)
+    {
+        this.fitToMonitor = fitToMonitor;
+        input.Sample();
+    }
 
     /// <summary>Opens the window, or gives none when raylib could not. raylib does not pace the frames: the host does.</summary>
     public static RaylibWindow? Open(string title, int width, int height, bool resizable, bool fitToMonitor)
@@ -24,7 +29,7 @@ internal sealed class RaylibWindow : IGameWindow
         // raylib's own wait would read input only once per frame, losing a click that went down and up
         // meanwhile; the host waits instead, reading input every few milliseconds.
         Raylib.SetTargetFPS(0);
-        return new RaylibWindow();
+        return new RaylibWindow(fitToMonitor);
     }
 
     public IInputSource Input => input;
@@ -32,6 +37,13 @@ internal sealed class RaylibWindow : IGameWindow
     public bool IsMinimized => Raylib.IsWindowMinimized();
     public bool IsFocused => Raylib.IsWindowFocused();
     public double Now => Raylib.GetTime();
+
+    public void Resize(int width, int height)
+    {
+        Raylib.SetWindowSize(width, height);
+        if (fitToMonitor) FitToMonitor(width, height);
+        input.Sample();
+    }
 
     public void BeginDrawing() => Raylib.BeginDrawing();
 
