@@ -15,7 +15,10 @@ internal interface IGameWindow
 
     bool IsFocused { get; }
 
-    /// <summary>Gives the window a new size in pixels (scaled down to fit the monitor where the window was opened so).</summary>
+    /// <summary>
+    /// Gives the window a new size in pixels (scaled down to fit the monitor where the window was opened
+    /// so); a window that cannot change its size keeps it.
+    /// </summary>
     void Resize(int width, int height)
     {
     }
