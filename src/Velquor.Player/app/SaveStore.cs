@@ -176,15 +176,22 @@ public sealed class SaveStore
     }
 
     /// <summary>
-    /// Writes the save (nothing before a load or without a language). A write takes the place of a waiting
+    /// Writes the save (no file before a load or without a language). A write takes the place of a waiting
     /// one, so the waiting change's callback runs after it. A failed write leaves the last file in place.
     /// </summary>
     public void Write()
     {
-        if (path == null || local == null) return;
         changeCount = 0;
         writeDelay = -1f;
-        var save = local.data;
+        if (path != null && local != null) WriteFile(path, local);
+        var callback = pendingCallback;
+        pendingCallback = null;
+        Run(callback);
+    }
+
+    private void WriteFile(string file, Data.LocalSaveData record)
+    {
+        var save = record.data;
         if (save != null)
         {
             if (IsPlaying(save)) save.variables = new Dictionary<string, string>(Engine.EditVariables(), StringComparer.Ordinal);
@@ -193,17 +200,14 @@ public sealed class SaveStore
         }
         try
         {
-            byte[]? bytes = BinarySerializer.Serialize(local, new BinarySerializer.WriteOptions { compression = BinarySerializer.Compression.Deflate });
-            if (bytes == null || !UserDataStore.WriteBytes(path, bytes)) Log.Warning("Unable to write save data " + path);
+            byte[]? bytes = BinarySerializer.Serialize(record, new BinarySerializer.WriteOptions { compression = BinarySerializer.Compression.Deflate });
+            if (bytes == null || !UserDataStore.WriteBytes(file, bytes)) Log.Warning("Unable to write save data " + file);
         }
         catch (Exception e)
         {
             // The previous file and its backup stay; the next write tries again.
-            Log.Warning("Unable to write save data " + path + ": " + e.Message);
+            Log.Warning("Unable to write save data " + file + ": " + e.Message);
         }
-        var callback = pendingCallback;
-        pendingCallback = null;
-        Run(callback);
     }
 
     private bool IsPlaying(SaveData save) =>
