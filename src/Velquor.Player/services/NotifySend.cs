@@ -25,12 +25,19 @@ public static class NotifySend
         ArgumentNullException.ThrowIfNull(notification);
         string? program = Program.Value;
         if (program == null) return;
+        var start = StartInfo(program, notification);
+        _ = Task.Run(() => Run(start));
+    }
+
+    /// <summary>The program call: options first, then "--" so a text that starts with "-" stays a text.</summary>
+    internal static ProcessStartInfo StartInfo(string program, LocalNotification notification)
+    {
         var start = new ProcessStartInfo(program) { UseShellExecute = false };
         start.ArgumentList.Add("--app-name=Velquor");
         start.ArgumentList.Add("--");
         start.ArgumentList.Add(notification.Title);
         start.ArgumentList.Add(notification.Text);
-        _ = Task.Run(() => Run(start));
+        return start;
     }
 
     private static void Run(ProcessStartInfo start)
