@@ -35,6 +35,8 @@ public sealed class AdsManager : VideoAdListener
     private readonly string userUuid;
     private readonly RewardedVideoNetwork videoNetwork = new();
     private OfferWall? offerWall;
+    // The wall placement of the latest request; answers for a replaced one are dropped.
+    private OfferWallPlacement? openWall;
 
     /// <summary>Prepares the configured networks; <paramref name="userUuid"/> is the offer wall's user id.</summary>
     public AdsManager(string userUuid)
@@ -127,7 +129,8 @@ public sealed class AdsManager : VideoAdListener
             try
             {
                 CrashMetadata.SetAd("tjw");
-                wall.CreatePlacement(OfferWallPlacementName).RequestContent();
+                openWall = wall.CreatePlacement(OfferWallPlacementName);
+                openWall.RequestContent();
                 return;
             }
             catch (Exception e)
@@ -231,6 +234,7 @@ public sealed class AdsManager : VideoAdListener
 
     private void OnWallRequestSucceeded(OfferWallPlacement placement)
     {
+        if (IsReplaced(placement)) return;
         bool named = IsName(placement, OfferWallPlacementName) || IsName(placement, VideoPlacement);
         if (placement.IsContentAvailable && named)
         {
@@ -253,6 +257,7 @@ public sealed class AdsManager : VideoAdListener
 
     private void OnWallRequestFailed(OfferWallPlacement placement, string error)
     {
+        if (IsReplaced(placement)) return;
         CrashMetadata.SetAd("");
         if (IsName(placement, OfferWallPlacementName))
         {
@@ -269,6 +274,7 @@ public sealed class AdsManager : VideoAdListener
 
     private void OnWallContentDismissed(OfferWallPlacement placement)
     {
+        if (IsReplaced(placement)) return;
         CrashMetadata.SetAd("");
         if (IsName(placement, OfferWallPlacementName))
         {
@@ -282,6 +288,8 @@ public sealed class AdsManager : VideoAdListener
             OnVideoResult(true);
         }
     }
+
+    private bool IsReplaced(OfferWallPlacement placement) => IsName(placement, OfferWallPlacementName) && placement != openWall;
 
     private static bool IsName(OfferWallPlacement placement, string name) => string.Equals(placement.Name, name, StringComparison.Ordinal);
 
