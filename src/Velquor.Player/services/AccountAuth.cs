@@ -55,7 +55,7 @@ public sealed class AccountAuth
     /// Restores the identifiers from "ug" when the settings lost either of them, and writes "ug" when it
     /// does not exist yet.
     /// </summary>
-    public static void BackupUUID()
+    public void BackupUUID()
     {
         if (string.IsNullOrEmpty(DebugUuid.GetUuid()) || string.IsNullOrEmpty(DebugUuid.GetGuid()))
         {
