@@ -24,6 +24,14 @@ public static class ServiceIds
     {
         ["ApiSettingA"] = "http://127.0.0.1:5080/api",
         ["ApiSettingB"] = "http://127.0.0.1:5080/oauth/token",
+        ["PackageName"] = "studio.velquor.player",
+        ["Referrer"] = "",
+        ["AdFillRewardedVideo"] = "ready",
+        ["AdFillInterstitial"] = "ready",
+        ["AdFillSegmentedInterstitial"] = "ready",
+        ["AdFillOfferWall"] = "ready",
+        ["AdShowSeconds"] = "5",
+        ["AdSkipSeconds"] = "2",
     };
 
     private static Dictionary<string, string?>? values;
@@ -83,6 +91,27 @@ public static class ServiceIds
 
     /// <summary>The social login service; empty leaves it off.</summary>
     public static string? SocialAppId => Get("SocialAppId");
+
+    /// <summary>The app's package identifier, given to the attribution service and the server.</summary>
+    public static string? PackageName => Get("PackageName");
+
+    /// <summary>The player id the desktop game-services sign-in answers with; empty: sign-in answers none.</summary>
+    public static string? SignInTestId => Get("SignInTestId");
+
+    /// <summary>The install referrer the desktop reports ("" unless set).</summary>
+    public static string? Referrer => Get("Referrer");
+
+    /// <summary>
+    /// What the desktop ad network has for one kind ("RewardedVideo", "Interstitial", "SegmentedInterstitial",
+    /// "OfferWall"): "ready" (an ad loads and shows), "none" (nothing to load) or "fail" (it loads but fails to show).
+    /// </summary>
+    public static string AdFill(string kind) => Get("AdFill" + kind) ?? "ready";
+
+    /// <summary>Seconds a desktop video or interstitial runs before it completes.</summary>
+    public static double AdShowSeconds => GetNumber("AdShowSeconds", 5);
+
+    /// <summary>Seconds after which a desktop ad offers "Skip".</summary>
+    public static double AdSkipSeconds => GetNumber("AdSkipSeconds", 2);
 
     /// <summary>Any setting by its key: the environment first, then the file, then the built-in default; null when none.</summary>
     public static string? Get(string key)
