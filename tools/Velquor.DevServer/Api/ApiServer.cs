@@ -14,6 +14,10 @@ namespace Velquor.DevServer.Api;
 /// The API side of the local server: the OAuth password-grant token endpoint, the one API address that
 /// dispatches on the envelope's first request code, and the loopback-only admin endpoints with the fault
 /// switches and the request log. Every API reply carries "X-Status"; bad input is answered with status 2.
+/// Admin routes (loopback callers only): POST /admin/api/faults with a JSON fault ({"kind": "Status",
+/// "status": "100", "code": "050001", "count": 2, "till": "...", "fb": "...", "vk": "...", "delayMs": 500});
+/// POST /admin/api/faults/clear (also clears the request log); POST /admin/api/tokens/revoke; GET
+/// /admin/api/requests (the log, credentials hidden).
 /// </summary>
 public sealed class ApiServer : IDisposable
 {
