@@ -162,10 +162,11 @@ public sealed class ApiServer : IDisposable
             bool carries = headers.TryGetValue("X-analytics", out var flag) && flag == "1";
             reply = Store.InTransaction(() => handlers.Handle(code, user.Value, body, carries));
         }
-        catch (Exception e) when (e is ApiRejectedException or MessagePackSerializationException or FormatException or OverflowException
-                                      or InvalidOperationException or KeyNotFoundException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // A refused request changes nothing: its transaction was rolled back.
+            // A refused request changes nothing: its transaction was rolled back. Any fault of a handler on
+            // odd input is a refusal too, never a crash of the server.
+            if (e is not ApiRejectedException) Console.Error.WriteLine("API request " + code + " failed: " + e.GetType().Name + ": " + e.Message);
             Record(200, "2");
             await Reply(c, "2", EmptyMap).ConfigureAwait(false);
             return;
