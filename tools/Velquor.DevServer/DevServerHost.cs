@@ -37,6 +37,9 @@ public sealed class DevServerHost : IAsyncDisposable, IDisposable
         Content = content;
     }
 
+    /// <summary>The content root published as a drama package; none when the folder holds no drama data file.</summary>
+    public Package.DramaPackage? Package { get; private init; }
+
     /// <summary>The bound address, e.g. "http://127.0.0.1:41234" (no trailing slash).</summary>
     public string BaseUrl { get; }
 
@@ -57,7 +60,7 @@ public sealed class DevServerHost : IAsyncDisposable, IDisposable
         app.StartAsync().GetAwaiter().GetResult();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
         content.BaseUrl = address;
-        return new DevServerHost(app, address, content);
+        return new DevServerHost(app, address, content) { Package = Velquor.DevServer.Package.DramaPackage.Publish(content) };
     }
 
     /// <summary>Blocks until the process is asked to stop.</summary>
