@@ -89,6 +89,22 @@ public sealed class DramaPackage
         Info = BuildInfo();
     }
 
+    /// <summary>
+    /// Publishes a file of the package from memory (by path and under its MD5) and a manifest that lists
+    /// it with the given metrics; a file the drama names goes with its chapter, any other with the first episode.
+    /// </summary>
+    public void AddFile(string path, byte[] bytes, IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? metrics = null)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(bytes);
+        var hash = ContentStore.Md5Hex(bytes);
+        store.Publish(new ContentObject(path, "", hash, bytes.Length, "", bytes));
+        store.Publish(new ContentObject(hash, "", hash, bytes.Length, "", bytes));
+        byHash[hash] = new AssetFileEntry { url = store.UrlOf(hash), extra = "", hash = hash, key = "", sizeKb = (bytes.Length + 1023) / 1024 };
+        HashOfPath = new Dictionary<string, string>(HashOfPath, StringComparer.Ordinal) { [path] = hash };
+        ReplaceManifest(BuildManifest(metrics));
+    }
+
     /// <summary>The manifest of the folder, with the given metrics (chapter id to key-value pairs) on its chapters.</summary>
     public string BuildManifest(IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? metrics)
     {
