@@ -90,7 +90,9 @@ public sealed class DevServerHost : IAsyncDisposable, IDisposable
         app.StartAsync().GetAwaiter().GetResult();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
         content.BaseUrl = address;
-        return new DevServerHost(app, address, content, api) { Package = Velquor.DevServer.Package.DramaPackage.Publish(content) };
+        var package = Velquor.DevServer.Package.DramaPackage.Publish(content);
+        if (package is not null && options.ApiCatalogue is null) package.FillCatalogue(api.Catalogue);
+        return new DevServerHost(app, address, content, api) { Package = package };
     }
 
     /// <summary>Blocks until the process is asked to stop.</summary>

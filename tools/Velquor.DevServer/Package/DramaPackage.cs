@@ -90,6 +90,19 @@ public sealed class DramaPackage
     }
 
     /// <summary>
+    /// Points the API's catalogue at this package: its drama information, its files by hash and the sample
+    /// languages with their full text tables. Call again after the manifest changed.
+    /// </summary>
+    public void FillCatalogue(Api.ApiCatalogue catalogue)
+    {
+        ArgumentNullException.ThrowIfNull(catalogue);
+        catalogue.Drama = Info;
+        catalogue.Assets = new Dictionary<string, AssetFileEntry>(byHash, StringComparer.Ordinal);
+        catalogue.Languages = SampleTexts.Languages();
+        catalogue.Translations = catalogue.Languages.ToDictionary(l => l.id, l => SampleTexts.Translations(l.id)!.i18n!);
+    }
+
+    /// <summary>
     /// Publishes a file of the package from memory (by path and under its MD5) and a manifest that lists
     /// it with the given metrics; a file the drama names goes with its chapter, any other with the first episode.
     /// </summary>
