@@ -53,15 +53,18 @@ public abstract class ContentHarness : IDisposable
     public const string Secret = "test-client-secret";
 
     private readonly Dictionary<string, string> environment = new(StringComparer.Ordinal);
-    private readonly string dramaFolder = TestDrama.Write();
+    private readonly string dramaFolder;
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "velquor-cdm-" + Guid.NewGuid().ToString("N"));
 
-    protected ContentHarness()
+    /// <summary>Over the drama folder (the small test drama when none); hostCatalogue leaves the catalogue to the server's own filling.</summary>
+    protected ContentHarness(string? folder = null, bool hostCatalogue = false)
     {
         Runtime.Reset();
-        Catalogue = ApiCatalogue.CreateDefault();
-        Host = DevServerHost.Start(new DevServerOptions { ContentRoot = dramaFolder, ApiClientSecret = Secret, ApiCatalogue = Catalogue });
-        Package.FillCatalogue(Catalogue);
+        dramaFolder = folder ?? TestDrama.Write();
+        var catalogue = hostCatalogue ? null : ApiCatalogue.CreateDefault();
+        Host = DevServerHost.Start(new DevServerOptions { ContentRoot = dramaFolder, ApiClientSecret = Secret, ApiCatalogue = catalogue });
+        Catalogue = Host.Api.Catalogue;
+        if (!hostCatalogue) Package.FillCatalogue(Catalogue);
         Application.PersistentDataPath = dataFolder;
         environment[ServiceIds.VariableName("ApiSettingA")] = Host.ApiUrl;
         environment[ServiceIds.VariableName("ApiSettingB")] = Host.TokenUrl;
