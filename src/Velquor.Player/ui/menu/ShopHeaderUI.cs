@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velquor.Platform.Core;
 using Text = Velquor.Platform.UI.Text;
 
@@ -11,17 +10,18 @@ public sealed class ShopHeaderUI : Behaviour
     public Text? _ticket;
     public Transform? _rubyRect;
     public Transform? _ticketRect;
+    public CountdownLabelUI? _counter;
 
     /// <summary>Shows the number of rubies.</summary>
     public void SetRubyCount(int count)
     {
-        if (_ruby is not null) _ruby.Value = count.ToString(CultureInfo.InvariantCulture);
+        if (_ruby is not null) _ruby.Value = MenuText.Number(count);
     }
 
     /// <summary>Shows the number of tickets.</summary>
     public void SetTicketCount(int count)
     {
-        if (_ticket is not null) _ticket.Value = count.ToString(CultureInfo.InvariantCulture);
+        if (_ticket is not null) _ticket.Value = MenuText.Number(count);
     }
 
     /// <summary>Shows or hides the ruby part.</summary>
