@@ -185,7 +185,7 @@ public sealed class MenuUI : Behaviour, IBackHandler
     /// <summary>Starts the header's countdown to the next free ticket.</summary>
     public void SetRefillCountdown(int seconds)
     {
-        if (_shopHeader?.GameObject.GetComponentInChildren<CountdownLabelUI>(includeInactive: true) is { } counter) counter.Timer = seconds;
+        if (_shopHeader?._counter is { } counter) counter.Timer = seconds;
     }
 
     /// <summary>Starts the video button's wait.</summary>

@@ -38,7 +38,16 @@ public static class MenuUIBuilder
         hub._mainMenu = main.Menu;
         hub._videoBtn = main.VideoButton;
 
-        hub._shopHeader = BuildHeader(hubRect, hub);
+        var header = ShopBuilder.BuildHeader(root, hub.OnShopRuby, hub.OnShopTicket);
+        hub._shop = Under(menuRoot, ShopBuilder.Build(root, header, hub.OnCloseBtn));
+        hub._seasonSelection = Under(menuRoot, SeasonSelectionBuilder.Build(root, hub.OnCloseBtn, hub.OnCloseAllBtn));
+        hub._gameSettings = Under(menuRoot, SettingsBuilder.BuildGameSettings(root, hub.OnCloseBtn));
+        hub._userSettings = Under(menuRoot, SettingsBuilder.BuildUserSettings(root, hub.OnCloseBtn));
+        hub._generalSettings = Under(menuRoot, SettingsBuilder.BuildGeneralSettings(root, hub.OnCloseBtn));
+
+        // Over every screen's status strip; the dialogs over everything.
+        hub._shopHeader = Under(hubRect, header);
+        header.GameObject.SetActive(false);
         hub._modal = MenuDialogsBuilder.Build(hubRect);
 
         foreach (var child in menuRoot.Children) child.GameObject.SetActive(false);
@@ -46,21 +55,10 @@ public static class MenuUIBuilder
         return hub;
     }
 
-    // The header lies over every screen's status strip; its parts start hidden until asked for.
-    private static ShopHeaderUI BuildHeader(RectTransform hubRect, MenuUI hub)
+    // The screen builders place their screens on the canvas; the hub keeps them under its own objects.
+    private static T Under<T>(Transform parent, T screen) where T : Component
     {
-        var parts = Header(hubRect, hub.OnShopRuby, hub.OnShopTicket);
-        var header = parts.Header.GameObject.AddComponent<ShopHeaderUI>();
-        header._ruby = parts.Ruby;
-        header._ticket = parts.Ticket;
-        header._rubyRect = parts.RubyRect;
-        header._ticketRect = parts.TicketRect;
-        var counter = parts.Countdown.Transform.Parent!.GameObject.AddComponent<CountdownLabelUI>();
-        counter._text = parts.Countdown;
-        parts.Countdown.GameObject.SetActive(false);
-        parts.RubyRect.GameObject.SetActive(false);
-        parts.TicketRect.GameObject.SetActive(false);
-        parts.Header.GameObject.SetActive(false);
-        return header;
+        screen.Transform.SetParent(parent, false);
+        return screen;
     }
 }
