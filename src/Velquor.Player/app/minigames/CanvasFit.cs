@@ -24,6 +24,7 @@ public sealed class CanvasFit : Behaviour
         if (canvas is null || width <= 0 || height <= 0) return;
         var rect = canvas.RectTransform;
         rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = Vector2.Zero;
         rect.SizeDelta = new Vector2(referenceHeight * width / height, referenceHeight);
         var s = 2f * (view?.OrthographicSize ?? 5f) / referenceHeight;
         rect.LocalScale = new Vector3(s, s, s);

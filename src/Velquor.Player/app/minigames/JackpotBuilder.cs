@@ -48,6 +48,8 @@ public static class JackpotBuilder
         canvas.RenderMode = RenderMode.WorldSpace;
         canvas.WorldCamera = camera;
         canvasRect.GameObject.AddComponent<GraphicRaycaster>();
+        // A new canvas places itself on the screen; drawn by the camera it sits centred in front of it.
+        canvasRect.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Reference);
         var fit = root.AddComponent<CanvasFit>();
         fit.canvas = canvas;
         fit.view = camera;
@@ -113,7 +115,7 @@ public static class JackpotBuilder
         jackpot._chestOpened = Plain(opened, Color.White);
         jackpot._chestOpened.Sprite = Sprite.Create(JackpotArt.ChestOpened(), new Vector2(0.5f, 0.5f), 1f);
         jackpot._chestOpened.RaycastTarget = false;
-        var winPoints = Label(Place("WinPoints", canvasRect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 250), new Vector2(600, 120)), "0 pts", 96, color: Gold);
+        var winPoints = Label(Place("WinPoints", canvasRect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -290), new Vector2(600, 120)), "0 pts", 96, color: Gold);
         winPoints.FontStyle = Velquor.Platform.Text.FontStyle.Bold;
         jackpot._winPoints = winPoints;
 
