@@ -14,8 +14,15 @@ public sealed class JackpotTests : IDisposable
     private const float Frame = 1f / 30f;
     private readonly string root = Path.Combine(Path.GetTempPath(), "velquor-jackpot-" + Guid.NewGuid().ToString("N"));
     private readonly List<(Action<int, string?> Result, Action<string> Failure)> requests = [];
+    private readonly List<string> errors = [];
     private int results;
     private int exits;
+
+    /// <summary>The server's play request, answered by the test through the captured callbacks.</summary>
+    private sealed class FakePrizes(List<(Action<int, string?> Result, Action<string> Failure)> requests) : MinigamePrizes
+    {
+        public void RequestMinigameStart(Action<int, string?> onFinished, Action<string> onFailure) => requests.Add((onFinished, onFailure));
+    }
 
     public JackpotTests()
     {
@@ -39,7 +46,7 @@ public sealed class JackpotTests : IDisposable
     {
         jackpot ??= JackpotBuilder.Build();
         jackpot.SetAvailable(true);
-        MinigameRegistry.StartGame("slot", (onResult, onFailure) => requests.Add((onResult, onFailure)), () => results++, () => exits++);
+        MinigameRegistry.StartGame("slot", MinigamePrizeRequest.Through(new FakePrizes(requests), errors.Add), () => results++, () => exits++);
         Run(0.6f);
         return jackpot;
     }
@@ -145,6 +152,7 @@ public sealed class JackpotTests : IDisposable
         Assert.True(jackpot._availableText!.ActiveSelf);
         Assert.True(jackpot._errorText!.GameObject.ActiveSelf);
         Assert.Equal("The network is not reachable", jackpot._errorText.Value);
+        Assert.Equal(["The network is not reachable"], errors);
 
         requests[0].Result(50, "heart");
         Assert.Equal(JackpotPhase.Idle, jackpot.phase);
