@@ -125,7 +125,8 @@ public sealed class Jackpot : Behaviour, Minigame
     public void SetAvailable(bool available)
     {
         this.available = available;
-        _availableText?.SetActive(available);
+        // Mid-play the prompt stays hidden; the play's end shows it again when the game is available.
+        _availableText?.SetActive(available && phase == JackpotPhase.Idle);
         _unavailableText?.SetActive(!available);
     }
 
