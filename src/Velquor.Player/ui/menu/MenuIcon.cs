@@ -23,4 +23,6 @@ public enum MenuIcon
     Copy,
     Instagram,
     Warning,
+    Menu,
+    Spinner,
 }

@@ -131,6 +131,17 @@ public static class MenuIcons
                 p.Ring(new(0.5f, 0.5f), 0.15f, 0.07f, 1f);
                 p.Circle(new(0.7f, 0.7f), 0.05f, 1f);
                 break;
+            case MenuIcon.Menu:
+                for (var i = 0; i < 3; i++) p.Segment(new(0.2f, 0.26f + i * 0.24f), new(0.8f, 0.26f + i * 0.24f), 0.11f, 1f);
+                break;
+            case MenuIcon.Spinner:
+                for (var i = 0; i < 8; i++)
+                {
+                    var a = MathF.PI / 2 - i * MathF.PI / 4;
+                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    p.Segment(new Vector2(0.5f) + d * 0.22f, new Vector2(0.5f) + d * 0.4f, 0.11f, 1f - i * 0.1f);
+                }
+                break;
             case MenuIcon.Warning:
                 p.Polygon(1f, new(0.5f, 0.92f), new(0.04f, 0.1f), new(0.96f, 0.1f));
                 p.Erase(Painter.SegmentD(new(0.5f, 0.38f), new(0.5f, 0.68f), 0.09f));

@@ -220,6 +220,29 @@ public static class MenuParts
         return button;
     }
 
+    /// <summary>A tile button: a large icon above its label (child "Text"), for menus of big choices.</summary>
+    public static Button TileButton(RectTransform rect, string caption, MenuIcon icon, Color color, Color iconColor, Action? onClick)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        var image = Panel(rect, color);
+        var button = rect.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.Colors = ButtonColors;
+        if (onClick is not null) button.OnClick.AddListener(onClick);
+        var iconRect = Rect("Icon", rect);
+        iconRect.AnchorMin = new Vector2(0.5f, 0.42f);
+        iconRect.AnchorMax = new Vector2(0.5f, 0.92f);
+        iconRect.SizeDelta = new Vector2(120, -8);
+        Icon(iconRect, icon, iconColor);
+        var label = Rect("Text", rect);
+        label.AnchorMin = new Vector2(0, 0.04f);
+        label.AnchorMax = new Vector2(1, 0.42f);
+        label.OffsetMin = new Vector2(12, 0);
+        label.OffsetMax = new Vector2(-12, 0);
+        Label(label, caption, BodySize - 2, TextAnchor.MiddleCenter, TextColor, bold: true);
+        return button;
+    }
+
     /// <summary>The text of a button made by <see cref="Button"/> (its child "Text").</summary>
     public static Text? ButtonText(Component? button) => button?.GameObject.FindChild("Text")?.GameObject.GetComponent<Text>();
 
@@ -383,10 +406,14 @@ public static class MenuParts
         panel.SizeDelta = size;
         Panel(panel, PanelColor);
         var caption = Label(TopBand("Caption", panel, 28, 56), "", TitleSize, TextAnchor.MiddleCenter, TextColor, bold: true);
-        caption.RectTransform.OffsetMin = new Vector2(36, caption.RectTransform.OffsetMin.Y);
-        caption.RectTransform.OffsetMax = new Vector2(-36, caption.RectTransform.OffsetMax.Y);
+        // Clear of a close button on the panel's corner.
+        caption.RectTransform.OffsetMin = new Vector2(84, caption.RectTransform.OffsetMin.Y);
+        caption.RectTransform.OffsetMax = new Vector2(-84, caption.RectTransform.OffsetMax.Y);
         var message = Label(Fill("Message", panel, 40, 40, 100, ButtonHeight + 56), "", BodySize);
         message.ResizeTextMinSize = 18;
+        var space = panel.GameObject.AddComponent<ModalCaptionSpace>();
+        space.caption = caption;
+        space.message = message.RectTransform;
         var buttons = Rect("Buttons", panel);
         buttons.AnchorMin = Vector2.Zero;
         buttons.AnchorMax = new Vector2(1, 0);
@@ -398,7 +425,7 @@ public static class MenuParts
         row.ChildAlignment = TextAnchor.MiddleCenter;
         row.ChildControlWidth = true;
         row.ChildControlHeight = true;
-        row.ChildForceExpandWidth = true;
+        row.ChildForceExpandWidth = false;
         row.ChildForceExpandHeight = true;
         return new ModalParts(panel, caption, message, buttons);
     }
@@ -407,7 +434,12 @@ public static class MenuParts
     public static Button ModalButton(ModalParts frame, string name, string key, Color color, Action? onClick)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        return Button(Rect(name, frame.Buttons), key, color, onClick);
+        var rect = Rect(name, frame.Buttons);
+        // The dialog's buttons share the row; fixed-width ones (a back button) keep their width.
+        var element = rect.GameObject.AddComponent<LayoutElement>();
+        element.PreferredWidth = 160;
+        element.FlexibleWidth = 1;
+        return Button(rect, key, color, onClick);
     }
 
     /// <summary>A close button on a dialog panel's top-right corner.</summary>
