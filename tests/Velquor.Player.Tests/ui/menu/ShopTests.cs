@@ -3,7 +3,9 @@ using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Player.UI.Dialogs;
 using Velquor.Player.UI.Menu;
+using Velquor.Platform.UI;
 using static Velquor.Player.UI.Menu.ShopUI;
+using PInput = Velquor.Platform.Input.Input;
 
 namespace Velquor.Player.Tests.UI.Menu;
 
@@ -167,6 +169,27 @@ public sealed class ShopTests : IDisposable
         // Tapping the tab that is on keeps it on.
         host.Click(shop._exchangeTab!);
         Assert.True(shop._exchangeTab!.IsOn);
+    }
+
+    [Fact]
+    public void A_row_lights_up_under_the_pointer_and_darkens_while_pressed()
+    {
+        shop.products = [Pack(Tab.Rubies, ProductKind.Ruby, 10)];
+        Open();
+        var row = Rows.Single().GameObject.GetComponent<Velquor.Platform.UI.Button>()!;
+        var normal = row.TargetGraphic!.DrawColor;
+        var p = host.ScreenCentre(row.Transform);
+
+        PInput.Scripted!.Move(p.X, p.Y);
+        ShopSeasonSettingsHost.Frames();
+        Assert.Equal(SelectionState.Highlighted, row.CurrentState);
+        PInput.Scripted.PointerDown(p.X, p.Y);
+        ShopSeasonSettingsHost.Frames();
+        Assert.Equal(SelectionState.Pressed, row.CurrentState);
+        Assert.NotEqual(normal, row.TargetGraphic.DrawColor);
+        PInput.Scripted.PointerUp(p.X, p.Y);
+        ShopSeasonSettingsHost.Frames();
+        Assert.Equal(["Rubies:10"], bought);
     }
 
     [Fact]
