@@ -98,6 +98,19 @@ public sealed class MenuPictureTests(SceneWindowFixture window)
         => window.Run(() => Draw(1280, 720, Menu, MainMenu, "menu-main-landscape"));
 
     [Fact]
+    public void The_main_menu_in_a_wide_window_matches_its_reference()
+        => window.Run(() => Draw(1600, 720, Menu, MainMenu, "menu-main-wide"));
+
+    [Fact]
+    public void The_menu_button_and_the_ruby_header_over_the_story_match_their_reference()
+        => window.Run(() => Draw(720, 1280, Menu, () =>
+        {
+            hub!.SetRubyCount(85);
+            hub.SetRubyHeaderVisible(true);
+            hub.SetButtonsVisible(true);
+        }, "menu-over-story"));
+
+    [Fact]
     public void The_exit_question_over_a_closed_menu_matches_its_reference()
         => window.Run(() => Draw(720, 1280, Menu, () =>
         {
