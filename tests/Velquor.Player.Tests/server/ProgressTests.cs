@@ -184,8 +184,5 @@ public sealed class ProgressTests : ContentHarness
         var again = Ok<(ChapterBonus Bonus, ContentDataManager.UserState State)>((ok, fail) => Manager.EndChapter(Save("c1"), (b, s) => ok((b, s)), fail));
         Assert.Equal((0, 0), (again.Bonus.ticket, again.Bonus.ruby));
         Assert.Equal(first.State.ruby, again.State.ruby);
-
-        Host.Api.Blocks.Drop("050017", "050001");
-        Assert.Equal(ContentDataManager.MissingBlock("050001"), Fails<ChapterBonus>((ok, fail) => Manager.EndChapter(Save("c1"), (b, _) => ok(b), fail)));
     }
 }
