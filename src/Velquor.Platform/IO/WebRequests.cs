@@ -74,11 +74,18 @@ public static class WebRequests
         Send(HttpMethod.Get, url, null, headers, callback, maxBodyBytes, filePath);
     }
 
-    /// <summary>POSTs the bytes as the raw body with the given headers (a null value is sent as empty text).</summary>
-    public static void Post(string url, byte[] body, IEnumerable<KeyValuePair<string, string?>>? headers, Action<WebResponse> callback, long? maxBodyBytes = null)
+    /// <summary>
+    /// POSTs the bytes as the raw body with the given headers (a null value is sent as empty text), under
+    /// <paramref name="timeout"/> when given, else <see cref="Timeout"/>. A failure before the body began
+    /// to go out is marked <see cref="WebResponse.NotSent"/>.
+    /// </summary>
+    public static void Post(string url, byte[] body, IEnumerable<KeyValuePair<string, string?>>? headers, Action<WebResponse> callback,
+        long? maxBodyBytes = null, TimeSpan? timeout = null)
     {
         ArgumentNullException.ThrowIfNull(body);
-        Send(HttpMethod.Post, url, new ByteArrayContent(body), headers, callback, maxBodyBytes);
+        if (timeout is { } t && t <= TimeSpan.Zero && t != System.Threading.Timeout.InfiniteTimeSpan)
+            throw new ArgumentOutOfRangeException(nameof(timeout), "The time-out must be positive or infinite.");
+        Send(HttpMethod.Post, url, new TrackedContent(body), headers, callback, maxBodyBytes, timeout: timeout);
     }
 
     /// <summary>POSTs the fields as a URL-encoded form, in their order, with the form's content type.</summary>
@@ -106,7 +113,7 @@ public static class WebRequests
 
     private static void Send(HttpMethod method, string url, HttpContent? content,
         IEnumerable<KeyValuePair<string, string?>>? headers, Action<WebResponse> callback, long? maxBodyBytes,
-        string? filePath = null)
+        string? filePath = null, TimeSpan? timeout = null)
     {
         ArgumentNullException.ThrowIfNull(callback);
         var cap = maxBodyBytes ?? MaxBodyBytes;
@@ -117,7 +124,7 @@ public static class WebRequests
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             content?.Dispose();
-            Complete(callback, WebResponse.Failure(WebErrorKind.Connection, "Not an http or https URL"), dropped);
+            Complete(callback, WebResponse.Failure(WebErrorKind.Connection, "Not an http or https URL", notSent: true), dropped);
             return;
         }
 
@@ -125,7 +132,7 @@ public static class WebRequests
         if (headers is not null)
             foreach (var (name, value) in headers) SetHeader(request, name, value ?? "");
 
-        var limit = timeout;
+        var limit = timeout ?? WebRequests.timeout;
         _ = Task.Run(async () =>
         {
             WebResponse response;
@@ -146,15 +153,15 @@ public static class WebRequests
         }
         catch (OperationCanceledException) when (timer.IsCancellationRequested)
         {
-            return WebResponse.Failure(WebErrorKind.Timeout, "Request timeout");
+            return WebResponse.Failure(WebErrorKind.Timeout, "Request timeout", notSent: NotSent(request, null));
         }
         catch (OperationCanceledException)
         {
-            return WebResponse.Failure(WebErrorKind.Connection, "Request aborted");
+            return WebResponse.Failure(WebErrorKind.Connection, "Request aborted", notSent: NotSent(request, null));
         }
         catch (HttpRequestException e)
         {
-            return WebResponse.Failure(WebErrorKind.Connection, e.Message);
+            return WebResponse.Failure(WebErrorKind.Connection, e.Message, notSent: NotSent(request, e));
         }
 
         using (reply)
@@ -199,6 +206,40 @@ public static class WebRequests
                 BodyLength = streamed?.Length ?? bytes.LongLength,
                 BodyMd5 = streamed?.Md5,
             };
+        }
+    }
+
+    // A tracked body tells whether it began to go out; a request without one is known unsent only when no
+    // connection could be made at all.
+    private static bool NotSent(HttpRequestMessage request, HttpRequestException? error)
+    {
+        if (request.Content is TrackedContent tracked) return !tracked.Started;
+        return error?.HttpRequestError is HttpRequestError.NameResolutionError or HttpRequestError.ConnectionError;
+    }
+
+    /// <summary>A byte body that notes when the HTTP layer begins to write it.</summary>
+    private sealed class TrackedContent(byte[] body) : ByteArrayContent(body)
+    {
+        private volatile bool started;
+
+        public bool Started => started;
+
+        protected override Task SerializeToStreamAsync(Stream stream, System.Net.TransportContext? context)
+        {
+            started = true;
+            return base.SerializeToStreamAsync(stream, context);
+        }
+
+        protected override Task SerializeToStreamAsync(Stream stream, System.Net.TransportContext? context, CancellationToken cancellationToken)
+        {
+            started = true;
+            return base.SerializeToStreamAsync(stream, context, cancellationToken);
+        }
+
+        protected override void SerializeToStream(Stream stream, System.Net.TransportContext? context, CancellationToken cancellationToken)
+        {
+            started = true;
+            base.SerializeToStream(stream, context, cancellationToken);
         }
     }
 

@@ -39,12 +39,18 @@ public sealed class WebResponse
     /// <summary>MD5 of a streamed body as 32 lower-case hexadecimal digits; null for bodies read into memory.</summary>
     public string? BodyMd5 { get; init; }
 
+    /// <summary>
+    /// Whether the request certainly did not reach the server: it failed before its body began to go out
+    /// (no connection, no name, a refused address, or a time-out while connecting), so nothing was acted on.
+    /// </summary>
+    public bool NotSent { get; init; }
+
     /// <summary>Whether the exchange completed with a success status.</summary>
     public bool IsSuccess => ErrorKind == WebErrorKind.None;
 
     /// <summary>The body decoded as UTF-8.</summary>
     public string Text => Encoding.UTF8.GetString(Bytes);
 
-    internal static WebResponse Failure(WebErrorKind kind, string text, int status = 0)
-        => new(status, [], NoHeaders, kind, text);
+    internal static WebResponse Failure(WebErrorKind kind, string text, int status = 0, bool notSent = false)
+        => new(status, [], NoHeaders, kind, text) { NotSent = notSent };
 }

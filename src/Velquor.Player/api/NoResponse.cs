@@ -1,0 +1,6 @@
+namespace Velquor.Player.Api;
+
+/// <summary>The response type of endpoints whose reply body is not read.</summary>
+public sealed class NoResponse
+{
+}
