@@ -130,8 +130,18 @@ public sealed partial class ServerApi
             carrier.AttachAnalytics(analytics.TakePayload());
             headers[ApiHeaderNames.Analytics] = "1";
         }
-        byte[] body = Encode(request);
         bool carried = headers.ContainsKey(ApiHeaderNames.Analytics);
+        byte[] body;
+        try
+        {
+            body = Encode(request);
+        }
+        catch (InvalidOperationException)
+        {
+            // The records stay pending for a later carrier.
+            if (carried) analyticsInFlight = false;
+            throw;
+        }
         bool done = false;
 
         void Fail(ApiStatus status, string message, IReadOnlyDictionary<string, string>? replyHeaders)

@@ -160,8 +160,14 @@ public abstract class ApiHarness : IDisposable
         yield break;
     }
 
+    /// <summary>Disposes what a test class adds before the server stops.</summary>
+    public virtual void DisposeServer()
+    {
+    }
+
     public void Dispose()
     {
+        DisposeServer();
         Runtime.Reset();
         Host.Dispose();
         GC.SuppressFinalize(this);

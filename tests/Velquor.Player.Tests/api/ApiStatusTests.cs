@@ -214,6 +214,24 @@ public sealed class ApiStatusTests : ApiHarness
     }
 
     [Fact]
+    public void Retry_waits_are_one_then_two_seconds_of_game_time()
+    {
+        Velquor.Platform.Core.Runtime.Reset();
+        var api = NewApi();
+        Server.Faults.Add(new ApiFault(ApiFaultKind.Http500, 2));
+        double start = Velquor.Platform.Core.Time.Seconds, end = 0;
+        var outcome = Run<UserStatusResponse>((ok, fail) => api.RequestUserStatus(r =>
+        {
+            end = Velquor.Platform.Core.Time.Seconds;
+            ok(r);
+        }, fail));
+        Assert.NotNull(outcome.Result);
+        // Frames also pass while the replies travel, so only the least time is fixed: 1 + 2 seconds.
+        Assert.True(end - start >= 3.0, "game time between the first post and the reply: " + (end - start));
+        Assert.Empty(Waits);
+    }
+
+    [Fact]
     public void A_later_server_api_replaces_the_client_of_every_pipeline()
     {
         var first = NewApi();

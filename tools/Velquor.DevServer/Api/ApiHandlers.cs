@@ -25,7 +25,7 @@ internal sealed class ApiHandlers(ApiStore store, Func<ApiCatalogue> catalogue, 
     {
         "010001" => Home(userId, Decode<ApiRequestSet>(body), carriesAnalytics),
         "050001" => Status(userId, Decode<JsonPayloadEnvelope>(body)),
-        "070001" => Encode(new LanguageListResponse { languages = catalogue().Languages }),
+        "070001" => Languages(Decode<LanguageListEnvelope>(body)),
         "070002" => Translations(Decode<TranslationEnvelope>(body)),
         "050007" => ChangeLanguage(userId, Decode<LanguageChangeEnvelope>(body)),
         "020002" => AssetUpdates(Decode<AssetUpdateEnvelope>(body)),
@@ -80,6 +80,12 @@ internal sealed class ApiHandlers(ApiStore store, Func<ApiCatalogue> catalogue, 
     {
         _ = request;
         return Encode(new UserStatusResponse { userStatus = StatusOf(store.GetUser(userId)) });
+    }
+
+    private byte[] Languages(LanguageListEnvelope request)
+    {
+        _ = request;
+        return Encode(new LanguageListResponse { languages = catalogue().Languages });
     }
 
     private byte[] Translations(TranslationEnvelope request)

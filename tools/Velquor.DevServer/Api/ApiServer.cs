@@ -14,6 +14,10 @@ namespace Velquor.DevServer.Api;
 /// The API side of the local server: the OAuth password-grant token endpoint, the one API address that
 /// dispatches on the envelope's first request code, and the loopback-only admin endpoints with the fault
 /// switches and the request log. Every API reply carries "X-Status"; bad input is answered with status 2.
+/// Admin routes (loopback callers only): POST /admin/api/faults with a JSON fault ({"kind": "Status",
+/// "status": "100", "code": "050001", "count": 2, "till": "...", "fb": "...", "vk": "...", "delayMs": 500});
+/// POST /admin/api/faults/clear (also clears the request log); POST /admin/api/tokens/revoke; GET
+/// /admin/api/requests (the log, credentials hidden).
 /// </summary>
 public sealed class ApiServer : IDisposable
 {
@@ -161,10 +165,11 @@ public sealed class ApiServer : IDisposable
             bool carries = headers.TryGetValue("X-analytics", out var flag) && flag == "1";
             reply = Store.InTransaction(() => handlers.Handle(code, user.Value, body, carries));
         }
-        catch (Exception e) when (e is ApiRejectedException or MessagePackSerializationException or FormatException or OverflowException
-                                      or InvalidOperationException or KeyNotFoundException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // A refused request changes nothing: its transaction was rolled back.
+            // A refused request changes nothing: its transaction was rolled back. Any fault of a handler on
+            // odd input is a refusal too, never a crash of the server.
+            if (e is not ApiRejectedException) Console.Error.WriteLine("API request " + code + " failed: " + e.GetType().Name + ": " + e.Message);
             Record(200, "2");
             await Reply(c, "2", EmptyMap).ConfigureAwait(false);
             return;
