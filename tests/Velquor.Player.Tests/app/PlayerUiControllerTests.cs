@@ -26,13 +26,14 @@ using Content = Velquor.Player.Modules.Content;
 /// <summary>
 /// A drama for the in-story controller. Episode "e1" has "c1" (a line, a tap, then a free choice that ends
 /// the chapter and two premium choices, one priced in rubies and one in tickets, that jump to "c3") and
-/// "c2".."c6"; episode "e2" has "d1".."d6". Every chapter but "c1" only shows a line and ends.
+/// "c2".."c6"; episode "e2" has "d1".."d6". Every chapter but "c1" shows a line and ends at the next tap.
 /// </summary>
 public static class StoryDrama
 {
     public const string ScenePath = "scene/scene2d.bytes";
     public const string RubyProduct = "ruby_door";
     public const string TicketProduct = "ticket_door";
+    public const string FreeProduct = "free_door";
 
     public static readonly string[] FirstEpisode = ["c1", "c2", "c3", "c4", "c5", "c6"];
     public static readonly string[] SecondEpisode = ["d1", "d2", "d3", "d4", "d5", "d6"];
@@ -77,7 +78,11 @@ public static class StoryDrama
     private static Chapter Plain(string id) => new()
     {
         id = id,
-        states = [State("start", Line("line_" + id, "Chapter " + id + "."), new ChapterEnd { id = "end_" + id, startTime = 0.1f })],
+        states =
+        [
+            State("start", Line("line_" + id, "Chapter " + id + "."), new WaitInput { id = "wait_" + id, nextID = "fin" }),
+            State("fin", new ChapterEnd { id = "end_" + id }),
+        ],
     };
 
     private static Text Line(string id, string text) => new() { id = id, text = text, disableTyping = true };
@@ -204,8 +209,10 @@ public abstract class StoryControllerHarness : ContentHarness
         [
             new LocalProductRow { id = 1, key = StoryDrama.RubyProduct, dramaId = 1, episodeId = 101, chapterId = 1, rubyPrice = 5 },
             new LocalProductRow { id = 2, key = StoryDrama.TicketProduct, dramaId = 1, episodeId = 101, chapterId = 1, ticketPrice = 2 },
+            new LocalProductRow { id = 3, key = StoryDrama.FreeProduct, dramaId = 1, episodeId = 101, chapterId = 1 },
         ];
-        I18nTextBinding.SetI18N(Catalogue.Translations[1].ToDictionary(t => t.key!, t => t.text, StringComparer.Ordinal));
+        // Each text names its key, so a dialog shows which key it was given.
+        I18nTextBinding.SetI18N(Catalogue.Translations[1].ToDictionary(t => t.key!, t => "T:" + t.key, StringComparer.Ordinal));
         Service = new AnalyticsAndPush(TestDrama.Package, new AttributionService(), new PushService(), new SocialService());
     }
 
@@ -335,11 +342,17 @@ public abstract class StoryControllerHarness : ContentHarness
         Runtime.Step();
     }
 
-    /// <summary>From the first line to the question, by a tap.</summary>
-    protected void ToTheQuestion()
+    /// <summary>Taps on once the state's line shows.</summary>
+    protected void TapOn()
     {
         StepUntil(() => Player.Screen._textBox!._text!.Value.Length > 0, "no line was shown");
         Tap();
+    }
+
+    /// <summary>From the first line to the question, by a tap.</summary>
+    protected void ToTheQuestion()
+    {
+        TapOn();
         StepUntil(() => Questions.choices.Count == 3, "the choices were not offered");
     }
 
