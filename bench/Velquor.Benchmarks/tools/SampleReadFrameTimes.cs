@@ -19,7 +19,11 @@ namespace Velquor.Benchmarks.Tools;
 /// (precompiled, as the desktop executable and the preview publish):
 /// `dotnet publish bench/Velquor.Benchmarks -c Release -r linux-x64 -o OUT && dotnet OUT/Velquor.Benchmarks.dll frame-times [--frames N]`,
 /// or as built (`dotnet run -c Release --project bench/Velquor.Benchmarks -- frame-times`), where the JIT
-/// compiles on first use.
+/// compiles on first use. The worst frames are listed with the main thread's JIT time, methods compiled
+/// and bytes allocated in them, which tells first-use compilation from the frame's own work. ReadyToRun
+/// leaves generic code of the framework over our types (dictionaries, sorts, spans of our structs) to the
+/// JIT; a self-contained composite image (`--self-contained -p:PublishReadyToRunComposite=true`, run
+/// as `OUT/Velquor.Benchmarks frame-times`) compiles those too.
 /// </summary>
 public static class SampleReadFrameTimes
 {
@@ -59,6 +63,12 @@ public static class SampleReadFrameTimes
         PreviewStage? stage = null;
         PreviewInput? input = null;
         var times = new List<double>(frames);
+        var jitMs = new List<double>(frames);
+        var jitMethods = new List<int>(frames);
+        var allocated = new List<long>(frames);
+        var lastJit = TimeSpan.Zero;
+        var lastMethods = 0L;
+        var lastAllocated = 0L;
         var clock = new Stopwatch();
         var gen2AtStart = 0;
         var chapterFrames = new List<(int Frame, string? Id)>();
@@ -72,8 +82,19 @@ public static class SampleReadFrameTimes
             Frames = options.Frames,
             BeforeFrame = frame =>
             {
-                if (frame > 1) times.Add(clock.Elapsed.TotalMilliseconds);
+                // What the main thread spent compiling and allocated in the frame that ended, to tell first-use JIT from work.
+                var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
+                if (frame > 1)
+                {
+                    times.Add(clock.Elapsed.TotalMilliseconds);
+                    jitMs.Add((jit - lastJit).TotalMilliseconds);
+                    jitMethods.Add((int)(methods - lastMethods));
+                    allocated.Add(bytes - lastAllocated);
+                }
                 else gen2AtStart = GC.CollectionCount(2);
+                (lastJit, lastMethods, lastAllocated) = (jit, methods, bytes);
                 clock.Restart();
                 if (stage is { Finished: true }) Application.Quit();
                 if (!ReferenceEquals(stage?.CurrentChapter, chapter))
@@ -100,7 +121,18 @@ public static class SampleReadFrameTimes
         });
         if (exitCode != 0 || stage == null) return exitCode == 0 ? 1 : exitCode;
         Report(times, startClock.Elapsed.TotalSeconds, GC.CollectionCount(2) - gen2AtStart, stage, chapterFrames);
+        ReportWorst(times, jitMs, jitMethods, allocated);
         return stage.Error == null ? 0 : 1;
+    }
+
+    // The worst frames with the main thread's JIT time, methods compiled and bytes allocated in them.
+    private static void ReportWorst(List<double> times, List<double> jitMs, List<int> jitMethods, List<long> allocated)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var worst = Enumerable.Range(1, Math.Max(0, times.Count - 1)).OrderByDescending(i => times[i]).Take(8);
+        Console.WriteLine("  worst frames' main thread: " + string.Join(", ", worst.Select(i =>
+            string.Create(inv, $"#{i + 1} {times[i]:F1} ms (JIT {jitMs[i]:F1} ms, {jitMethods[i]} methods, {allocated[i] / 1024} KB)"))));
+        Console.WriteLine(string.Create(inv, $"  JIT on the main thread after the first frame: {jitMs.Skip(1).Sum():F1} ms, {jitMethods.Skip(1).Sum()} methods"));
     }
 
     private static void Report(List<double> times, double seconds, int gen2, PreviewStage stage, List<(int Frame, string? Id)> chapterFrames)
