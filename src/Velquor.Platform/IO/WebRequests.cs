@@ -115,16 +115,11 @@ public static class WebRequests
         CancellationToken dropped;
         lock (Gate) dropped = generation.Token;
 
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (CreateRequest(method, url, content, headers) is not { } request)
         {
-            content?.Dispose();
-            Complete(callback, WebResponse.Failure(WebErrorKind.Connection, "Not an http or https URL"), dropped);
+            Complete(callback, NotHttp(), dropped);
             return;
         }
-
-        var request = new HttpRequestMessage(method, uri) { Content = content };
-        if (headers is not null)
-            foreach (var (name, value) in headers) SetHeader(request, name, value ?? "");
 
         var limit = timeout;
         _ = Task.Run(async () =>
@@ -134,6 +129,42 @@ public static class WebRequests
                 response = await Exchange(request, limit, cap, filePath, dropped).ConfigureAwait(false);
             Complete(callback, response, dropped);
         });
+    }
+
+    /// <summary>Requests of this world end when a reset drops it; taken on the main thread, handed to <see cref="GetToFileAsync"/>.</summary>
+    public static CancellationToken Generation
+    {
+        get
+        {
+            lock (Gate) return generation.Token;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="GetToFile"/> as a task that completes on a pool thread without a main-thread hop, for a
+    /// caller that chains downloads there; aborted when <paramref name="dropped"/> (a <see cref="Generation"/>) is.
+    /// </summary>
+    public static async Task<WebResponse> GetToFileAsync(string url, IEnumerable<KeyValuePair<string, string?>>? headers, string filePath, CancellationToken dropped)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        if (CreateRequest(HttpMethod.Get, url, null, headers) is not { } request) return NotHttp();
+        using (request)
+            return await Exchange(request, timeout, MaxBodyBytes, filePath, dropped).ConfigureAwait(false);
+    }
+
+    private static WebResponse NotHttp() => WebResponse.Failure(WebErrorKind.Connection, "Not an http or https URL");
+
+    private static HttpRequestMessage? CreateRequest(HttpMethod method, string url, HttpContent? content, IEnumerable<KeyValuePair<string, string?>>? headers)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            content?.Dispose();
+            return null;
+        }
+        var request = new HttpRequestMessage(method, uri) { Content = content };
+        if (headers is not null)
+            foreach (var (name, value) in headers) SetHeader(request, name, value ?? "");
+        return request;
     }
 
     private static async Task<WebResponse> Exchange(HttpRequestMessage request, TimeSpan limit, long cap, string? filePath, CancellationToken dropped)
