@@ -10,7 +10,10 @@ namespace Velquor.Benchmarks.Resources;
 /// <summary>
 /// A batch of 200 package files of 100 KB from the local content server into an empty cache, against
 /// plain HttpClient downloads of the same files to disk one after another. Goal: Ratio at most 1.25
-/// (throughput at least 0.8x). The memory held during a batch is measured by "content-batch-memory".
+/// (throughput at least 0.8x). The batch runs in a frame loop without a frame cap; "content-batch-turns"
+/// alternates both in one process and also times the batch under the player's 30 fps cap. The batch
+/// checks each body's MD5 (about 0.15 ms per 100 KB here), which the plain side does not. The memory
+/// held during a batch is measured by "content-batch-memory".
 /// </summary>
 [MemoryDiagnoser]
 public class ContentBatchBenchmarks : IDisposable
