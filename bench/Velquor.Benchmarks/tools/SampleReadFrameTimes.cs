@@ -23,7 +23,9 @@ namespace Velquor.Benchmarks.Tools;
 /// and bytes allocated in them, which tells first-use compilation from the frame's own work. ReadyToRun
 /// leaves generic code of the framework over our types (dictionaries, sorts, spans of our structs) to the
 /// JIT; a self-contained composite image (`--self-contained -p:PublishReadyToRunComposite=true`, run
-/// as `OUT/Velquor.Benchmarks frame-times`) compiles those too.
+/// as `OUT/Velquor.Benchmarks frame-times`) compiles those too; the host's JIT profile compiles them on
+/// background threads from the recorded run before (the first run records it; "--no-jit-profile" measures
+/// without it).
 /// </summary>
 public static class SampleReadFrameTimes
 {
@@ -33,13 +35,16 @@ public static class SampleReadFrameTimes
     public static int Run(IReadOnlyList<string> args)
     {
         var frames = 2400;
-        for (var i = 0; i + 1 < args.Count; i += 2)
+        var jitProfile = true;
+        for (var i = 0; i < args.Count; i++)
         {
-            if (args[i] == "--frames" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 1)
+            if (args[i] == "--no-jit-profile")
+                jitProfile = false;
+            else if (args[i] == "--frames" && i + 1 < args.Count && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 1)
                 frames = n;
             else
             {
-                Console.Error.WriteLine($"frame-times: unknown option \"{args[i]}\" (only --frames N)");
+                Console.Error.WriteLine($"frame-times: unknown option \"{args[i]}\" (only --frames N and --no-jit-profile)");
                 return 64;
             }
         }
@@ -47,7 +52,7 @@ public static class SampleReadFrameTimes
         SampleDramaPackage.Write(folder);
         try
         {
-            return Measure(folder, frames);
+            return Measure(folder, frames, jitProfile);
         }
         finally
         {
@@ -55,7 +60,7 @@ public static class SampleReadFrameTimes
         }
     }
 
-    private static int Measure(string folder, int frames)
+    private static int Measure(string folder, int frames, bool jitProfile)
     {
         var options = PreviewOptions.Parse([folder, "--step", "0.0333", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--tap-every", "12", "--pick", "2,0"], out var error)
             ?? throw new InvalidOperationException(error);
@@ -80,6 +85,7 @@ public static class SampleReadFrameTimes
             Height = options.Height,
             FixedStep = options.Step,
             Frames = options.Frames,
+            JitProfile = jitProfile,
             BeforeFrame = frame =>
             {
                 // What the main thread spent compiling and allocated in the frame that ended, to tell first-use JIT from work.
