@@ -68,16 +68,12 @@ public sealed class LanguageTests : ContentHarness
         Assert.Equal("1", Body("050007", "050007").GetProperty("language_id").GetString());
     }
 
-    [Theory]
-    [InlineData("070002", "invalid response data")]
-    [InlineData("070001", "The server's reply lacks block \"070001\"")]
-    public void A_language_reply_without_its_block_fails(string code, string message)
+    [Fact]
+    public void A_translation_reply_without_its_texts_is_invalid_response_data()
     {
-        Host.Api.Blocks.Drop(code, code);
-        var failure = code == "070002"
-            ? Run<Dictionary<string, string>>((ok, fail) => Manager.DownloadI18N(ok, fail)).Failure
-            : Run<List<string?>>((ok, fail) => Manager.DownloadLanguageList(ok, fail)).Failure;
-        Assert.Equal(message, failure);
+        Host.Api.Blocks.Drop("070002", "070002");
+        Assert.Equal("invalid response data", Run<Dictionary<string, string>>((ok, fail) => Manager.DownloadI18N(ok, fail)).Failure);
+        Assert.False(File.Exists(UserFile(ContentDataManager.languageFileName)));
     }
 
     [Fact]

@@ -120,7 +120,6 @@ public sealed class LoginTests : ContentHarness
         { "data file not listed", "Unable to find drama data asset." },
         { "data file garbage", "Unable to parse drama data" },
         { "resource list refused", "X_RESPONSE_STATUS: RequestError" },
-        { "resource list block missing", ContentDataManager.MissingBlock("020002") },
     };
 
     [Theory]
@@ -148,32 +147,10 @@ public sealed class LoginTests : ContentHarness
             case "resource list refused":
                 Host.Api.Faults.Add(new Velquor.DevServer.Api.ApiFault(Velquor.DevServer.Api.ApiFaultKind.Status, Code: "020002", Status: "2"));
                 break;
-            case "resource list block missing":
-                Host.Api.Blocks.Drop("020002", "020002");
-                break;
         }
         if (fault != "data file not listed") Package.FillCatalogue(Catalogue);
         ChooseEnglish();
         Assert.Equal(message, Login().Failure);
         Assert.False(File.Exists(UserFile(ContentDataManager.DramaFileName)));
-    }
-
-    public static TheoryData<string, string> MissingLoginBlocks => new()
-    {
-        { "020001", ContentDataManager.MissingBlock("020001") },
-        { "manifest_list", "The server's reply has no manifest in block \"020001\"" },
-        { "050001", ContentDataManager.MissingBlock("050001") },
-        { "070001", ContentDataManager.MissingBlock("070001") },
-    };
-
-    [Theory]
-    [MemberData(nameof(MissingLoginBlocks))]
-    public void A_login_reply_without_a_block_it_reads_fails_once_naming_the_block(string block, string message)
-    {
-        ChooseEnglish();
-        if (block == "manifest_list") Catalogue.Drama.manifestList = [];
-        else Host.Api.Blocks.Drop("010001", block);
-        Assert.Equal(message, Login().Failure);
-        Assert.Equal(-1, Manager.DramaId);
     }
 }

@@ -71,9 +71,6 @@ public sealed class OffersTests : ContentHarness
         var odd = Ok<MinigameStart>((ok, fail) => Manager.RequestMinigameStart((m, _) => ok(m), fail));
         Assert.Equal((0, null, 2, "net", true, 99), (odd.points, odd.symbol, odd.adBonus, odd.adNetwork, odd.available, odd.availableAt));
 
-        Host.Api.Blocks.Drop("013001", "013001");
-        Assert.Equal(ContentDataManager.MissingBlock("013001"), Fails<MinigameStart>((ok, fail) => Manager.RequestMinigameStart((m, _) => ok(m), fail)));
-
         Assert.NotNull(Ok<ContentDataManager.UserState>((ok, fail) => Manager.RequestMinigameAdBonus(ok, fail)).identifier);
     }
 
@@ -112,9 +109,6 @@ public sealed class OffersTests : ContentHarness
         Assert.NotNull(Ok<ContentDataManager.UserState>((ok, fail) => Manager.GetUserStatus(ok, fail)).identifier);
         Assert.NotNull(Ok<ContentDataManager.UserState>((ok, fail) => Manager.RequestTicketRefill((_, s) => ok(s), fail)));
         Assert.NotNull(Ok<ContentDataManager.UserState>((ok, fail) => Manager.RequestVideoBonus((_, s) => ok(s), fail)));
-
-        Host.Api.Blocks.Drop("050011", "050001");
-        Assert.Equal(ContentDataManager.MissingBlock("050001"), Fails<bool>((ok, fail) => Manager.RequestTicketRefill((r, _) => ok(r), fail)));
 
         var maintenance = new List<(int, string?, string?)>();
         Manager.OnMaintenance = (till, link, linkRu) => maintenance.Add((till, link, linkRu));

@@ -8,7 +8,7 @@ namespace Velquor.Player.UI.Menu;
 /// and a dialog stack of its own. Its operations are static so any part of the app can call them; the
 /// two visibility wishes are kept in statics and applied once the overlay has started.
 /// </summary>
-public sealed class LoadingUI : Behaviour
+public sealed class LoadingUI : Behaviour, IBackHandler
 {
     public LoadingScreenUI? _loadingScreen;
     public LoadingModalUI? _modal;
@@ -87,6 +87,12 @@ public sealed class LoadingUI : Behaviour
         Log.Error($"No loading overlay to show the {what} on.");
         return null;
     }
+
+    /// <summary>
+    /// The back key, after the overlay's dialogs have had it: a dialog still open (one that cannot be
+    /// dismissed) keeps the key from the screens under the overlay.
+    /// </summary>
+    public bool OnBack() => _modal is not null && _modal.IsOpen();
 
     protected override void Awake() => Instance ??= this;
 

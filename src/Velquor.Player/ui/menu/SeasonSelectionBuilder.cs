@@ -13,14 +13,15 @@ namespace Velquor.Player.UI.Menu;
 /// </summary>
 public static class SeasonSelectionBuilder
 {
-    /// <summary>Card height and the share of the width the list leaves free at each side, per screen shape.</summary>
-    private sealed record Shape(float RowHeight, float SideShare);
+    /// <summary>
+    /// Card height, the share of the width the list leaves free at each side, and the share of a card its
+    /// picture takes (about 16:9 at the design width), per screen shape.
+    /// </summary>
+    private sealed record Shape(float RowHeight, float SideShare, float PictureShare);
 
-    private static readonly Shape Portrait = new(220, 0);
-    private static readonly Shape Landscape = new(150, 0.1f);
+    private static readonly Shape Portrait = new(220, 0, 0.55f);
+    private static readonly Shape Landscape = new(150, 0.1f, 0.26f);
 
-    // Seasons' key art is made for 16:9.
-    private const float PictureAspect = 16f / 9f;
     private const float SelectionWidth = 6;
 
     /// <summary>Makes the screen (hidden) on the overlay's canvas; back and close run the given actions.</summary>
@@ -71,20 +72,30 @@ public static class SeasonSelectionBuilder
         var cards = new List<SeasonItemUI>();
         if (ui._item is not null) cards.Add(ui._item);
         cards.AddRange(ui.rows.Select(r => r.item).Where(i => !i.IsDestroyed));
-        foreach (var card in cards) SizeRow(card, shape.RowHeight);
+        foreach (var card in cards) SizeRow(card, shape);
     }
 
-    private static void SizeRow(SeasonItemUI item, float height)
+    private static void SizeRow(SeasonItemUI item, Shape shape)
     {
+        var height = shape.RowHeight;
         if (item.GameObject.GetComponent<LayoutElement>() is { } element)
         {
             element.MinHeight = height;
             element.PreferredHeight = height;
         }
         if (item.Transform is RectTransform rect) rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
-        var pictureWidth = (height - 2 * SelectionWidth - 12) * PictureAspect;
-        if (item._image?.Transform.Parent is RectTransform picture) picture.SizeDelta = new Vector2(pictureWidth, picture.SizeDelta.Y);
-        if (item._titleRect is RectTransform title) title.OffsetMin = new Vector2(SelectionWidth + 6 + pictureWidth + Margin, title.OffsetMin.Y);
+        // The picture frame is a share of the card, so narrow screens keep room for the title; the picture
+        // keeps its proportions inside it.
+        if (item._image?.Transform.Parent is RectTransform picture)
+        {
+            picture.AnchorMax = new Vector2(shape.PictureShare, 1);
+            picture.OffsetMax = new Vector2(0, -6);
+        }
+        if (item._titleRect is RectTransform title)
+        {
+            title.AnchorMin = new Vector2(shape.PictureShare, 0);
+            title.OffsetMin = new Vector2(SelectionWidth + Margin, title.OffsetMin.Y);
+        }
     }
 
     // The scroll list: the scroll rect sits on a holder with the viewport and the bar, so hiding it hides both.
@@ -173,7 +184,7 @@ public static class SeasonSelectionBuilder
         item._selectionRect = selection;
 
         item.maker = p => MakeRow(p, shape);
-        SizeRow(item, shape().RowHeight);
+        SizeRow(item, shape());
         return item;
     }
 

@@ -16,7 +16,8 @@ namespace Velquor.Player.UI.Menu;
 public static class SettingsBuilder
 {
     private const float HeadingHeight = 56;
-    private const float SliderWidth = 300;
+    // Sliders take the right part of their row, so narrow screens keep room for the label.
+    private const float SliderShare = 0.5f;
     private const float KnobSize = 44;
 
     /// <summary>The rows of the game settings: slider id (none for the switch) and label key.</summary>
@@ -140,15 +141,17 @@ public static class SettingsBuilder
         {
             var row = Row(slider is { } id ? id + "Row" : "TextAnimationRow", column);
             Panel(row, SurfaceColor).RaycastTarget = false;
-            RowLabel(row, key, slider is null ? 120 : SliderWidth + 2 * Margin);
+            RowLabel(row, slider is null ? 1 : SliderShare, slider is null ? 120 : Margin, key);
             if (slider is { } sliderId) BuildSlider(row, "Slider" + sliderId);
             else ui._textAnimation = BuildSwitch(row, ui);
         }
     }
 
-    private static Text RowLabel(RectTransform row, string key, float right)
+    private static Text RowLabel(RectTransform row, float share, float right, string key)
     {
-        var label = Label(Fill("Label", row, Margin, right, 6, 6), key, BodySize, TextAnchor.MiddleLeft, TextColor);
+        var rect = Rect("Label", row);
+        Span(rect, Vector2.Zero, new Vector2(share, 1), new Vector2(Margin, 6), new Vector2(-right, -6));
+        var label = Label(rect, key, BodySize, TextAnchor.MiddleLeft, TextColor);
         label.HorizontalOverflow = HorizontalWrapMode.Overflow;
         return label;
     }
@@ -156,13 +159,12 @@ public static class SettingsBuilder
     // A slider from 0 to 1: a thin track, the filled part up to the value and a round knob at it.
     private static Slider BuildSlider(RectTransform row, string name)
     {
-        var rect = Place(name, row, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Margin, 0), new Vector2(SliderWidth, RowHeight - 16));
+        var rect = Rect(name, row);
+        Span(rect, new Vector2(SliderShare, 0), Vector2.One, Vector2.Zero, new Vector2(-Margin, 0));
         // Transparent but hit: pressing anywhere near the track moves the knob there.
         Plain(rect, new Color(0, 0, 0, 0));
-        var track = Place("Track", rect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(SliderWidth, 12));
-        track.AnchorMin = new Vector2(0, 0.5f);
-        track.AnchorMax = new Vector2(1, 0.5f);
-        track.SizeDelta = new Vector2(0, 12);
+        var track = Rect("Track", rect);
+        Span(track, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, -6), new Vector2(0, 6));
         PillPanel(track, MutedColor);
         var fillArea = Fill("Fill Area", track, KnobSize / 2, KnobSize / 2);
         var fill = Fill("Fill", fillArea, -KnobSize / 2);

@@ -54,8 +54,8 @@ public static class ShopBuilder
         ui._rubyExchangeItem = MakeRow(parts.Body, "RubyExchangeItem", MenuIcon.Ruby, RubyColor, RubyAmountKey, GoodColor);
         ui._ticketExchangeItem = MakeRow(parts.Body, "TicketExchangeItem", MenuIcon.Ticket, TicketColor, TicketAmountKey, GoodColor);
 
-        Arrange(offers, products, menu.IsLandscape);
-        menu.ShapeChanged += landscape => Arrange(offers, products, landscape);
+        Arrange(ui, offers, products, menu.IsLandscape);
+        menu.ShapeChanged += landscape => Arrange(ui, offers, products, landscape);
         return ui;
     }
 
@@ -83,8 +83,10 @@ public static class ShopBuilder
     }
 
     // Upright: tabs, the offer below them, the list below the offer. Lying: the offer beside the list.
-    private static void Arrange(RectTransform offers, RectTransform products, bool landscape)
+    private static void Arrange(ShopUI ui, RectTransform offers, RectTransform products, bool landscape)
     {
+        foreach (var deal in new[] { ui._rubyHotDeal, ui._ticketHotDeal })
+            if (deal is not null) ArrangeHotDeal(deal, landscape);
         var top = Margin + TabHeight + Spacing;
         if (landscape)
         {
@@ -148,14 +150,13 @@ public static class ShopBuilder
 
     private static ShopHotDealUI BuildHotDeal(RectTransform offers, string name, MenuIcon icon, Color tint, string amountKey)
     {
-        var panel = TopBand(name, offers, 0, OfferHeight);
+        var panel = Fill(name, offers);
         var deal = panel.GameObject.AddComponent<ShopHotDealUI>();
         deal._currency = amountKey;
         Button(panel, deal.OnClick, HotDealColor);
-        var packs = ShopIcons.Packs(icon);
-        var picture = Place("Icon", panel, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Margin, -10), new Vector2(150, 150));
+        var picture = Rect("Icon", panel);
         var image = picture.GameObject.AddComponent<Image>();
-        image.Sprite = packs[^1];
+        image.Sprite = ShopIcons.Packs(icon)[^1];
         image.PreserveAspect = true;
         image.Color = tint;
         image.RaycastTarget = false;
@@ -164,10 +165,9 @@ public static class ShopBuilder
         Panel(ribbon, AlertColor).RaycastTarget = false;
         Label(Fill("Label", ribbon, 10, 10, 2, 2), "SHOP_HOT_DEAL", SmallSize - 2, TextAnchor.MiddleCenter, TextColor, bold: true);
 
-        var texts = Fill("Texts", panel, Margin + 150 + Spacing, Margin, 28, 24);
-        deal._title = Label(TopBand("Title", texts, 0, 90), "", TitleSize + 4, TextAnchor.MiddleLeft, TextColor, bold: true);
+        deal._title = Label(Rect("Title", panel), "", TitleSize + 4, TextAnchor.MiddleLeft, TextColor, bold: true);
         deal._title.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        var price = Place("PriceTag", texts, new Vector2(0, 0), new Vector2(0, 0), Vector2.Zero, new Vector2(220, 68));
+        var price = Rect("PriceTag", panel);
         Panel(price, GoodColor).RaycastTarget = false;
         deal._price = Label(Fill("Price", price, 12, 12, 4, 4), "", BodySize, TextAnchor.MiddleCenter, TextColor, bold: true);
         deal._price.HorizontalOverflow = HorizontalWrapMode.Overflow;
@@ -175,13 +175,38 @@ public static class ShopBuilder
         return deal;
     }
 
+    // Upright the pack lies left of the amount and the price; lying, in a column of any width, all three stack.
+    private static void ArrangeHotDeal(ShopHotDealUI deal, bool landscape)
+    {
+        var panel = deal.GameObject;
+        if (panel.FindChild("Icon") is not RectTransform icon || deal._title?.RectTransform is not { } title || panel.FindChild("PriceTag") is not RectTransform price) return;
+        const float iconSide = 150;
+        if (landscape)
+        {
+            Span(icon, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-iconSide / 2, -70 - iconSide), new Vector2(iconSide / 2, -70));
+            Span(title, new Vector2(0, 1), Vector2.One, new Vector2(Margin, -70 - iconSide - 90), new Vector2(-Margin, -70 - iconSide - 10));
+            Span(price, Vector2.Zero, new Vector2(1, 0), new Vector2(Margin, Margin), new Vector2(-Margin, Margin + 68));
+            deal._title.Alignment = TextAnchor.MiddleCenter;
+        }
+        else
+        {
+            Span(icon, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(Margin, -10 - iconSide / 2), new Vector2(Margin + iconSide, -10 + iconSide / 2));
+            var left = Margin + iconSide + Spacing;
+            Span(title, new Vector2(0, 1), Vector2.One, new Vector2(left, -28 - 90), new Vector2(-Margin, -28));
+            Span(price, Vector2.Zero, Vector2.Zero, new Vector2(left, 24), new Vector2(left + 220, 24 + 68));
+            deal._title.Alignment = TextAnchor.MiddleLeft;
+        }
+    }
+
     private static ShopEarnPointsUI BuildEarnPoints(RectTransform offers)
     {
-        var panel = TopBand("EarnPoints", offers, 0, OfferHeight);
+        var panel = Fill("EarnPoints", offers);
         Panel(panel, PanelColor).RaycastTarget = false;
         var earn = panel.GameObject.AddComponent<ShopEarnPointsUI>();
-        Label(TopBand("Caption", panel, 18, 40), "SHOP_YOUR_POINTS", SmallSize, TextAnchor.MiddleCenter, TextMutedColor);
-        var points = TopBand("Points", panel, 58, 64);
+        // The caption and the points stand together in the middle of the room above the button.
+        var summary = Fill("Summary", panel, 0, 0, 0, 22 + ButtonHeight);
+        Label(Place("Caption", summary, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(400, 40)), "SHOP_YOUR_POINTS", SmallSize, TextAnchor.MiddleCenter, TextMutedColor);
+        var points = Place("Points", summary, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1), new Vector2(0, 14), new Vector2(400, 64));
         Icon(Place("Icon", points, new Vector2(0.5f, 0.5f), new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(52, 52)), MenuIcon.Star, TicketColor);
         earn._points = Label(Place("Count", points, new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f), new Vector2(-58, 0), new Vector2(260, 64)), "0", TitleSize + 8, TextAnchor.MiddleLeft, TextColor, bold: true);
         var button = Rect("EarnBtn", panel);
@@ -207,9 +232,14 @@ public static class ShopBuilder
         image.RaycastTarget = false;
         item._icon = image;
 
-        item._info = Label(Fill("Info", row, 16 + 88 + Spacing, 220 + 2 * Spacing, 8, 8), "", BodySize + 2, TextAnchor.MiddleLeft, TextColor, bold: true);
+        // The price takes the row's last third, so narrow screens keep room for the amount.
+        const float priceShare = 2f / 3;
+        var info = Rect("Info", row);
+        Span(info, Vector2.Zero, new Vector2(priceShare, 1), new Vector2(16 + 88 + Spacing, 8), new Vector2(-Spacing, -8));
+        item._info = Label(info, "", BodySize + 2, TextAnchor.MiddleLeft, TextColor, bold: true);
         item._info.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        var price = Place("PriceTag", row, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-Spacing, 0), new Vector2(220, 68));
+        var price = Rect("PriceTag", row);
+        Span(price, new Vector2(priceShare, 0.5f), new Vector2(1, 0.5f), new Vector2(0, -34), new Vector2(-Spacing, 34));
         Panel(price, priceColor).RaycastTarget = false;
         item._price = Label(Fill("Price", price, 10, 10, 4, 4), "", BodySize - 2, TextAnchor.MiddleCenter, TextColor, bold: true);
         item._price.HorizontalOverflow = HorizontalWrapMode.Overflow;

@@ -101,6 +101,26 @@ public sealed class LoadingOverlayTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_on_the_language_list_does_not_reach_the_menu_under_it()
+    {
+        Started();
+        var menu = MenuUIBuilder.Build();
+        var exits = 0;
+        menu.onExit = () => exits++;
+        LoadingUI.ShowList("Language", ["English"], _ => { });
+        Runtime.Step();
+        PInput.Scripted!.Press(Key.Escape);
+        Runtime.Step();
+        Assert.False(menu._modal!.IsOpen());
+
+        LoadingUI.Instance!._modal!._list!.OnOK();
+        PInput.Scripted.Press(Key.Escape);
+        Runtime.Step();
+        Assert.True(menu._modal.IsOpen());
+        Assert.Equal(0, exits);
+    }
+
+    [Fact]
     public void A_message_runs_its_action_once_the_user_has_acknowledged_it()
     {
         var ui = Started();

@@ -39,6 +39,23 @@ public sealed class SettingsPictureTests(SceneWindowFixture window)
         host.Compare(name, width, height);
     }
 
+    private static void User(int width, int height, string name)
+    {
+        var host = new ShopSeasonSettingsHost(width, height);
+        var ui = SettingsBuilder.BuildUserSettings(host.menu, () => { });
+        ui.SetUserText("7F3A-22C9-E1B0");
+        ui.SetButton(UserSettingsUI.ButtonID.ChangeName, () => { });
+        ui.SetButton(UserSettingsUI.ButtonID.Language, () => { });
+        ui.SetVisible(true);
+        host.Compare(name, width, height);
+    }
+
+    [Fact]
+    public void The_user_settings_upright_match_their_reference() => window.Run(() => User(720, 1280, "settings-user"));
+
+    [Fact]
+    public void The_user_settings_lying_match_their_reference() => window.Run(() => User(1280, 720, "settings-user-landscape"));
+
     [Fact]
     public void The_game_settings_upright_match_their_reference() => window.Run(() => Game(720, 1280, "settings-game"));
 
