@@ -44,6 +44,10 @@ public sealed class DesktopProgramTests : IDisposable
         };
         start.ArgumentList.Add(DesktopDll());
         foreach (var a in args) start.ArgumentList.Add(a);
+        // Its user files go to the test's folder, never the user's own.
+        start.Environment["XDG_DATA_HOME"] = folder;
+        start.Environment["XDG_CACHE_HOME"] = folder;
+        start.Environment["XDG_CONFIG_HOME"] = folder;
         if (!withDisplay)
         {
             start.Environment.Remove("DISPLAY");
@@ -61,11 +65,12 @@ public sealed class DesktopProgramTests : IDisposable
     }
 
     [DisplayFact]
-    public void Renders_the_test_scene_into_a_screenshot()
+    public void Renders_the_start_ups_loading_screen_into_a_screenshot()
     {
         var shot = Path.Combine(folder, "shots", "frame.png");
 
-        var (code, errors) = Run(["--frames", "3", "--screenshot", shot]);
+        // No server answers there: the start waits for it behind the loading screen.
+        var (code, errors) = Run(["--frames", "3", "--screenshot", shot, "--server", "http://127.0.0.1:9/"]);
 
         Assert.True(code == 0, $"exit {code}: {errors}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -77,14 +82,15 @@ public sealed class DesktopProgramTests : IDisposable
             var i = (y * image.Width + x) * 4;
             return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
         }
-        // The panel fills the middle; the corners show the background.
-        Assert.Equal(((byte)230, (byte)60, (byte)150), At(image.Width / 2, image.Height / 2));
-        Assert.Equal(((byte)24, (byte)20, (byte)40), At(5, 5));
-        Assert.Equal(((byte)24, (byte)20, (byte)40), At(image.Width - 5, image.Height - 5));
-        var panelPixels = 0;
-        for (var i = 0; i < image.Data.Length; i += 4)
-            if (image.Data[i] == 230 && image.Data[i + 1] == 60 && image.Data[i + 2] == 150) panelPixels++;
-        Assert.InRange(panelPixels, image.Width * image.Height / 6 - 2000, image.Width * image.Height / 6 + 2000);
+        // The loading screen covers the window; its label is light on it, below the middle.
+        var screen = ((byte)23, (byte)26, (byte)36);
+        Assert.Equal(screen, At(5, 5));
+        Assert.Equal(screen, At(image.Width - 5, image.Height / 4));
+        var light = 0;
+        for (var y = image.Height / 2; y < image.Height * 6 / 10; y++)
+            for (var x = 0; x < image.Width; x++)
+                if (At(x, y).R > 200 && At(x, y).G > 200) light++;
+        Assert.True(light > 500, $"{light} light pixels where the loading label goes");
     }
 
     public static TheoryData<string[], bool, int, string> Refusals => new()
