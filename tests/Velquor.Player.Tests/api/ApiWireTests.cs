@@ -169,4 +169,31 @@ public sealed class ApiWireTests : ApiHarness
         Assert.Equal(("application/x-msgpack", "application/json", "Bearer [hidden]"),
             (request.Headers["Content-Type"], request.Headers["Accept"], request.Headers["Authorization"]));
     }
+
+    [Fact]
+    public void A_reply_is_read_as_one_record_and_bytes_after_it_are_left()
+    {
+        var reply = Bytes("81", S("050001"), "81", S("ticket"), "07", "c0c0");
+        var status = ServerApi.Decode<Velquor.Player.Records.Api.UserStatusResponse>(reply, out string? error);
+        Assert.Null(error);
+        Assert.Equal(7, status!.userStatus!.ticket);
+        Assert.Null(ServerApi.Decode<Velquor.Player.Records.Api.UserStatusResponse>(Bytes("c0"), out error));
+        Assert.NotNull(error);
+    }
+
+    [Fact]
+    public void The_token_form_carries_the_password_grant_in_its_field_order()
+    {
+        string user = NewUser();
+        var api = NewApi(user);
+        Assert.NotNull(Run<Velquor.Player.Records.Api.UserStatusResponse>((ok, fail) => api.RequestUserStatus(ok, fail)).Result);
+
+        var token = Assert.Single(TokenRequests());
+        Assert.StartsWith("application/x-www-form-urlencoded", token.Headers["Content-Type"], StringComparison.Ordinal);
+        // The server's log hides the secret and the password.
+        Assert.Equal(
+            ["grant_type=password", "client_id=2", "client_secret=[hidden]", "username=" + user, "password=[hidden]",
+                "package_name=" + Pkg, "app_type_id=1", "scope=*"],
+            token.Form!.Select(f => f.Key + "=" + f.Value));
+    }
 }
