@@ -221,9 +221,11 @@ public sealed partial class ServerApi
         }
     }
 
-    // Requests that spend or grant go again only when they certainly did not reach the server.
+    // Requests that spend or grant go again only when they certainly did not reach the server (a mini-game
+    // play uses up a play and grants its points, like the bonuses).
     private static bool RetriesWhenMaybeSent<TRequest>(TRequest request) => request is not (LocalPurchaseEnvelope
-        or ExchangeEnvelope or ChapterEndEnvelope or TicketRefillEnvelope or VideoBonusEnvelope or MinigameAdBonusEnvelope);
+        or ExchangeEnvelope or ChapterEndEnvelope or TicketRefillEnvelope or VideoBonusEnvelope or MinigameAdBonusEnvelope
+        or MinigamePlayEnvelope);
 
     private static string Required(string name, string? value)
     {
