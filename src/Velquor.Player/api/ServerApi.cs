@@ -82,7 +82,10 @@ public sealed partial class ServerApi
         return result.Bytes ?? throw new InvalidOperationException("Unable to encode " + typeof(T).Name + ": " + result.Error);
     }
 
-    /// <summary>Decodes a reply as the record type; null with the decoder's message when it cannot.</summary>
+    /// <summary>
+    /// Decodes a reply as the record type; null with the decoder's message when it cannot. Like the decoder,
+    /// it reads one record and leaves whatever follows it.
+    /// </summary>
     public static T? Decode<T>(byte[] bytes, out string? error)
         where T : class
     {
@@ -91,11 +94,6 @@ public sealed partial class ServerApi
         if (!result.Succeeded)
         {
             error = result.Error;
-            return null;
-        }
-        if (result.BytesRead != bytes.Length)
-        {
-            error = "bytes follow the reply";
             return null;
         }
         error = result.Value is null ? "the reply is nil" : null;
@@ -154,20 +152,18 @@ public sealed partial class ServerApi
         client.SendRequest(headers, body, (reply, replyHeaders) =>
         {
             if (done) return;
-            TResponse response;
             if (typeof(TResponse) == typeof(NoResponse))
             {
-                response = (TResponse)(object)new NoResponse();
+                // A reply that is not read is not looked at either: its "X-analytics" leaves collection as it is.
+                done = true;
+                onResult((TResponse)(object)new NoResponse());
+                return;
             }
-            else
+            var response = Decode<TResponse>(reply, out string? error);
+            if (response is null)
             {
-                var decoded = Decode<TResponse>(reply, out string? error);
-                if (decoded is null)
-                {
-                    Fail(ApiStatus.InvalidStatus, "Error: unable to decode server response: " + error, replyHeaders);
-                    return;
-                }
-                response = decoded;
+                Fail(ApiStatus.InvalidStatus, "Error: unable to decode server response: " + error, replyHeaders);
+                return;
             }
             done = true;
             if (analytics is not null)
@@ -225,9 +221,11 @@ public sealed partial class ServerApi
         }
     }
 
-    // Requests that spend or grant go again only when they certainly did not reach the server.
+    // Requests that spend or grant go again only when they certainly did not reach the server (a mini-game
+    // play uses up a play and grants its points, like the bonuses).
     private static bool RetriesWhenMaybeSent<TRequest>(TRequest request) => request is not (LocalPurchaseEnvelope
-        or ExchangeEnvelope or ChapterEndEnvelope or TicketRefillEnvelope or VideoBonusEnvelope or MinigameAdBonusEnvelope);
+        or ExchangeEnvelope or ChapterEndEnvelope or TicketRefillEnvelope or VideoBonusEnvelope or MinigameAdBonusEnvelope
+        or MinigamePlayEnvelope);
 
     private static string Required(string name, string? value)
     {

@@ -36,7 +36,8 @@ public sealed class AppConstants
             }
             else if (field.FieldType == typeof(float))
             {
-                if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) field.SetValue(result, f);
+                // "NaN" and "Infinity" parse but are no decimal numbers; a timeout of either would never end.
+                if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)) field.SetValue(result, f);
             }
             else if (field.FieldType == typeof(string))
             {

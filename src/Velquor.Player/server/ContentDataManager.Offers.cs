@@ -70,12 +70,13 @@ public sealed partial class ContentDataManager
                 once.Fail(MissingBlock("080001"));
                 return;
             }
+            // The server sold the product: its list holds the new owned count even when the status is missing.
+            localProducts = ConvertLocalProducts(r.localProducts);
             if (r.userStatus is null)
             {
                 once.Fail(MissingBlock("050001"));
                 return;
             }
-            localProducts = ConvertLocalProducts(r.localProducts);
             once.Finish(ConvertLocalProducts(localProducts), ConvertUserStatus(r.userStatus));
         }, once.Fail);
     }

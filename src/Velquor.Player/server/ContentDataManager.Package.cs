@@ -13,6 +13,9 @@ public sealed partial class ContentDataManager
         "studio.Brenvik.Ossvane", "com.Brenvik.Pellmora", "studio.Brenvik.Trembrook",
     };
 
+    /// <summary>The failure of a resource list reply that carries no list.</summary>
+    public const string ResourcesListMissing = "Unable to download resources list";
+
     /// <summary>
     /// The drama package of the login: the cached "drama.dat" while its manifest hash is the login's,
     /// else the manifest, the resource list and the drama file from the content server.
@@ -63,7 +66,7 @@ public sealed partial class ContentDataManager
     {
         if (list is null)
         {
-            onFailure("Unable to download resources list");
+            onFailure(ResourcesListMissing);
             return;
         }
         var dataEntry = list.FirstOrDefault(e => string.Equals(e.name, parsed.data, StringComparison.Ordinal));
@@ -152,9 +155,10 @@ public sealed partial class ContentDataManager
         var hashes = assets.Values.Distinct(StringComparer.Ordinal).ToList();
         serverApi.RequestAssetUpdates(dramaId, packageName, hashes, r =>
         {
+            // A reply without its list fails with the login's own message for a missing list.
             if (r?.files is null)
             {
-                once.Fail(MissingBlock("020002"));
+                once.Fail(ResourcesListMissing);
                 return;
             }
             // A hash the server repeats is taken from its first entry.

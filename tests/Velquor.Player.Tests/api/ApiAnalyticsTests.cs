@@ -65,6 +65,12 @@ public sealed class ApiAnalyticsTests : ApiHarness
         Server.Faults.Add(new ApiFault(ApiFaultKind.AnalyticsOff));
         Assert.NotNull(Run<LanguageListResponse>((ok, fail) => api.RequestLanguages(Package, ok, fail)).Result);
         Assert.Equal(1, analytics.Disabled);
+
+        // A reply that is not read (the save upload's) is not looked at for the flag either.
+        Server.Faults.Add(new ApiFault(ApiFaultKind.AnalyticsOff));
+        var position = new PlayPosition { dramaId = 1, episodeId = 101, storyId = 1, chapterId = 1, commandId = 1, saveSlot = 1, data = "{}" };
+        Assert.True(RunDone((ok, fail) => api.SaveProgress(position, "Ava", 1f, 1f, ok, fail)).Result);
+        Assert.Equal(1, analytics.Disabled);
     }
 
     [Fact]

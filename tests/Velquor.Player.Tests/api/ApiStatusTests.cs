@@ -82,6 +82,7 @@ public sealed class ApiStatusTests : ApiHarness
         { "050011", (api, ok, fail) => api.RequestTicketRefill(ok, fail) },
         { "050018", (api, ok, fail) => api.RequestVideoBonus(ok, fail) },
         { "013002", (api, ok, fail) => api.ClaimMinigameAdBonus(ok, fail) },
+        { "013001", (api, ok, fail) => api.RequestMinigamePlay(ok, fail) },
     };
 
     [Theory]

@@ -48,7 +48,15 @@ public sealed class DramaPackagePublishingTests
             Assert.Equal(host.Content.UrlOf(hash), package.Files[hash].url);
             using var client = new HttpClient();
             Assert.Equal([1, 2, 3, 4], await client.GetByteArrayAsync(package.Files[hash].url));
-            Assert.Equal(package.ManifestXml, await client.GetStringAsync(package.Info.manifestList![0].url));
+            var served = await client.GetByteArrayAsync(package.Info.manifestList![0].url);
+            Assert.Equal(package.ManifestXml, System.Text.Encoding.UTF8.GetString(served));
+            // A reader of the object's bytes meets the encoding its declaration names.
+            using (var reader = System.Xml.XmlReader.Create(new MemoryStream(served)))
+            {
+                var document = new System.Xml.XmlDocument();
+                document.Load(reader);
+                Assert.Equal("manifest", document.DocumentElement!.Name);
+            }
 
             var metrics = new Dictionary<string, IReadOnlyDictionary<string, string>> { ["c2"] = new Dictionary<string, string> { ["k"] = "v" } };
             var manifest = ContentManifest.Parse(package.BuildManifest(metrics))!;

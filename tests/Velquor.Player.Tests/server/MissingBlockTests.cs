@@ -7,34 +7,35 @@ namespace Velquor.Player.Tests.Server;
 /// <summary>Every reply that lacks a block its operation reads fails that operation once, naming the block.</summary>
 public sealed class MissingBlockTests : ContentHarness
 {
-    public static TheoryData<string, string, string> Rows => new()
+    public static TheoryData<string, string, string, string?> Rows => new()
     {
-        // operation, request code, block left out
-        { "login", "010001", "020001" },
-        { "login", "010001", "manifest_list" },
-        { "login", "010001", "050001" },
-        { "login", "010001", "070001" },
-        { "language list", "070001", "070001" },
-        { "resource list", "020002", "020002" },
-        { "status", "050001", "050001" },
-        { "ticket refill", "050011", "050001" },
-        { "video bonus", "050018", "050001" },
-        { "load", "050008", "080001" },
-        { "next chapter", "050008", "050001" },
-        { "jump", "050019", "050001" },
-        { "restart", "050009", "050001" },
-        { "chapter end", "050017", "050001" },
-        { "exchange", "060004", "050001" },
-        { "purchase", "080002", "080001" },
-        { "purchase", "080002", "050001" },
-        { "mini-game", "013001", "013001" },
-        { "mini-game", "013001", "050001" },
-        { "mini-game bonus", "013002", "050001" },
+        // operation, request code, block left out, message (none: the one naming the block)
+        { "login", "010001", "020001", null },
+        { "login", "010001", "manifest_list", "The server's reply has no manifest in block \"020001\"" },
+        { "login", "010001", "050001", null },
+        { "login", "010001", "070001", null },
+        { "login", "020002", "020002", "Unable to download resources list" },
+        { "language list", "070001", "070001", null },
+        { "resource list", "020002", "020002", "Unable to download resources list" },
+        { "status", "050001", "050001", null },
+        { "ticket refill", "050011", "050001", null },
+        { "video bonus", "050018", "050001", null },
+        { "load", "050008", "080001", null },
+        { "next chapter", "050008", "050001", null },
+        { "jump", "050019", "050001", null },
+        { "restart", "050009", "050001", null },
+        { "chapter end", "050017", "050001", null },
+        { "exchange", "060004", "050001", null },
+        { "purchase", "080002", "080001", null },
+        { "purchase", "080002", "050001", null },
+        { "mini-game", "013001", "013001", null },
+        { "mini-game", "013001", "050001", null },
+        { "mini-game bonus", "013002", "050001", null },
     };
 
     [Theory]
     [MemberData(nameof(Rows))]
-    public void The_operation_fails_once_with_the_blocks_code(string operation, string code, string block)
+    public void The_operation_fails_once_with_the_blocks_code(string operation, string code, string block, string? message)
     {
         Catalogue.StartPoints = 100;
         if (operation == "login") ChooseEnglish();
@@ -69,10 +70,15 @@ public sealed class MissingBlockTests : ContentHarness
             _ => throw new ArgumentOutOfRangeException(nameof(operation)),
         };
 
-        Assert.Equal(block == "manifest_list" ? "The server's reply has no manifest in block \"020001\"" : ContentDataManager.MissingBlock(block), failure);
-        if (operation == "login") Assert.Equal(-1, m.DramaId);
+        Assert.Equal(message ?? ContentDataManager.MissingBlock(block), failure);
+        if (operation == "login" && code == "010001") Assert.Equal(-1, m.DramaId);
         if (operation == "purchase")
-            Assert.Equal([5, 3], Ok<List<LocalProductView>?>((ok, fail) => m.GetLocalProducts(ok, fail))!.Select(p => p.rubyPrice));
+        {
+            // Without the list the old one stays; with the list but no status the sale the server made still shows.
+            var products = Ok<List<LocalProductView>?>((ok, fail) => m.GetLocalProducts(ok, fail))!;
+            Assert.Equal([5, 3], products.Select(p => p.rubyPrice));
+            Assert.Equal(block == "050001" ? 1 : 0, products[0].ownedCount);
+        }
     }
 
     [Fact]

@@ -122,8 +122,10 @@ public sealed class DramaPackage
     public string BuildManifest(IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? metrics)
     {
         var listed = new HashSet<string>(StringComparer.Ordinal);
-        var sb = new StringBuilder();
-        using (var w = XmlWriter.Create(sb, new XmlWriterSettings { Indent = true, OmitXmlDeclaration = false }))
+        // Written as the UTF-8 bytes it is published as, so the declaration names the encoding a reader of the object meets.
+        var utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+        using var bytes = new MemoryStream();
+        using (var w = XmlWriter.Create(bytes, new XmlWriterSettings { Indent = true, OmitXmlDeclaration = false, Encoding = utf8 }))
         {
             w.WriteStartElement("manifest");
             w.WriteAttributeString("data", DataFile);
@@ -173,7 +175,7 @@ public sealed class DramaPackage
             w.WriteEndElement();
             w.WriteEndElement();
         }
-        return sb.ToString();
+        return utf8.GetString(bytes.ToArray());
     }
 
     /// <summary>The chapter file, its module data files, its listed assets and its remap file, those that exist.</summary>
