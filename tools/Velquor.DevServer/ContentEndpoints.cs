@@ -77,7 +77,7 @@ public static class ContentEndpoints
             return;
         }
 
-        var bytes = await File.ReadAllBytesAsync(obj!.FilePath, c.RequestAborted);
+        var bytes = obj!.Data ?? await File.ReadAllBytesAsync(obj.FilePath, c.RequestAborted);
         c.Response.ContentType = "application/octet-stream";
         c.Response.ContentLength = bytes.Length;
         c.Response.Headers["x-amz-meta-customhash"] = fault == ContentFault.WrongHash ? new string('0', 32) : obj.Md5;

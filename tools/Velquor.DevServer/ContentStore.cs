@@ -22,8 +22,8 @@ public enum ContentFault
     CloseMidBody,
 }
 
-/// <summary>One published object.</summary>
-public sealed record ContentObject(string Name, string FilePath, string Md5, long Length, string Key);
+/// <summary>One published object: a file of the folder, or bytes held in memory when <paramref name="Data"/> is set.</summary>
+public sealed record ContentObject(string Name, string FilePath, string Md5, long Length, string Key, byte[]? Data = null);
 
 /// <summary>A request the content endpoints saw.</summary>
 public sealed record ContentRequest(string Method, string Path, bool HadKeyHeaders, int Status);
@@ -98,6 +98,13 @@ public sealed class ContentStore
         }
     }
 
+    /// <summary>Adds or replaces an object under its name.</summary>
+    public void Publish(ContentObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        lock (gate) objects[obj.Name] = obj;
+    }
+
     internal ContentObject? Find(string name)
     {
         lock (gate) return objects.GetValueOrDefault(name);
@@ -121,7 +128,7 @@ public sealed class ContentStore
         return md5.GetHashAndReset();
     }
 
-    internal static string Md5Hex(byte[] data) => Convert.ToHexStringLower(Md5(data));
+    public static string Md5Hex(byte[] data) => Convert.ToHexStringLower(Md5(data));
 
     /// <summary>The SSE-C key header value for a key text.</summary>
     internal static string KeyHeader(string key) => Convert.ToBase64String(Encoding.UTF8.GetBytes(key));

@@ -56,6 +56,9 @@ public sealed class DevServerHost : IAsyncDisposable, IDisposable
         Api = api;
     }
 
+    /// <summary>The content root published as a drama package; none when the folder holds no drama data file.</summary>
+    public Package.DramaPackage? Package { get; private init; }
+
     /// <summary>The bound address, e.g. "http://127.0.0.1:41234" (no trailing slash).</summary>
     public string BaseUrl { get; }
 
@@ -87,7 +90,9 @@ public sealed class DevServerHost : IAsyncDisposable, IDisposable
         app.StartAsync().GetAwaiter().GetResult();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
         content.BaseUrl = address;
-        return new DevServerHost(app, address, content, api);
+        var package = Velquor.DevServer.Package.DramaPackage.Publish(content);
+        if (package is not null && options.ApiCatalogue is null) package.FillCatalogue(api.Catalogue);
+        return new DevServerHost(app, address, content, api) { Package = package };
     }
 
     /// <summary>Blocks until the process is asked to stop.</summary>

@@ -52,6 +52,9 @@ public sealed class ApiServer : IDisposable
     /// <summary>The fault switches.</summary>
     public ApiFaults Faults { get; } = new();
 
+    /// <summary>Switches that leave blocks out of replies or rewrite them.</summary>
+    public Package.ReplyBlockFilter Blocks { get; } = new();
+
     /// <summary>Every API and token request, as it came.</summary>
     public ApiRequestLog Requests { get; } = new();
 
@@ -172,6 +175,7 @@ public sealed class ApiServer : IDisposable
             return;
         }
 
+        reply = Blocks.Apply(code, reply);
         Record(200, "1");
         if (fault?.Kind == ApiFaultKind.AnalyticsOff) c.Response.Headers["X-analytics"] = "0";
         if (fault?.Kind == ApiFaultKind.Garble)
