@@ -110,6 +110,21 @@ public sealed class MenuPictureTests(SceneWindowFixture window)
             hub.SetButtonsVisible(true);
         }, "menu-over-story"));
 
+    // The shop reached from the main menu through the hub, with its products and the header over it.
+    [Fact]
+    public void The_shop_opened_from_the_main_menu_matches_its_reference()
+        => window.Run(() => Draw(720, 1280, Menu, () =>
+        {
+            Time.Clock = () => new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);
+            I18nTextBinding.SetI18N(MenuTexts.English.Concat(ShopSeasonSettingsHost.Texts).ToDictionary());
+            hub!.SetRubyCount(1250);
+            hub.SetTicketCount(3);
+            hub.SetRefillCountdown(1805);
+            hub.SetShopProducts(ShopPictureTests.Products(), () => { });
+            hub.OnHomeBtn();
+            hub.OpenShop(ShopUI.Tab.Tickets);
+        }, "menu-shop"));
+
     [Fact]
     public void The_exit_question_over_a_closed_menu_matches_its_reference()
         => window.Run(() => Draw(720, 1280, Menu, () =>
