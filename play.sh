@@ -1,6 +1,9 @@
 #!/usr/bin/env bash
-# Plays the sample drama in a window: set-up when something is missing, build, write the sample
-# drama, start the local server, then the preview of the drama. The server is stopped when it exits.
+# Plays the sample drama in the player's window, as a reader's app does: set-up when something is
+# missing, build, write the sample drama, start the local server on a free loopback port with its
+# database in .play, then the player against it. The server is stopped when the player exits.
+# Everything of a run (server database, the player's saves, settings and content cache) stays in .play,
+# so a second run continues where the first stopped; delete .play to start afresh.
 set -uo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")"
 root=$(pwd)
@@ -10,8 +13,7 @@ bash scripts/setup.sh || exit 1
 dotnet build Velquor.Player.sln -c Debug -nologo -v q -clp:NoSummary || { echo "play: build failed" >&2; exit 1; }
 
 play="$root/.play"
-mkdir -p "$play"
-port="${VELQUOR_PORT:-5080}"
+mkdir -p "$play/server" "$play/user" "$play/cache"
 
 tool() { echo "$root/tools/$1/bin/Debug/net10.0/$1.dll"; }
 
@@ -24,22 +26,26 @@ cleanup() {
 trap cleanup EXIT
 trap 'exit 130' INT TERM
 
-drama=$(tool Velquor.SampleDrama)
-dotnet "$drama" "$play/drama" || { echo "play: the sample drama was not written" >&2; exit 1; }
+dotnet "$(tool Velquor.SampleDrama)" "$play/drama" || { echo "play: the sample drama was not written" >&2; exit 1; }
 
-server=$(tool Velquor.DevServer)
-if [[ -f "$server" ]]; then
-  dotnet "$server" "$port" >"$play/server.log" 2>&1 &
-  server_pid=$!
-  for _ in $(seq 100); do
-    (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null && break
-    kill -0 "$server_pid" 2>/dev/null || { echo "play: the local server stopped; see $play/server.log" >&2; server_pid=; break; }
-    sleep 0.1
-  done
-else
-  echo "play: no local server yet; skipping it" >&2
+# Port 0 lets the system pick a free port; the server says which one it got.
+port="${VELQUOR_PORT:-0}"
+: >"$play/server.log"
+dotnet "$(tool Velquor.DevServer)" --data "$play/server" "$port" "$play/drama" >"$play/server.log" 2>&1 &
+server_pid=$!
+url=
+for _ in $(seq 300); do
+  url=$(sed -n 's/^Listening on \(http:\/\/127\.0\.0\.1:[0-9]*\);.*/\1/p' "$play/server.log" | head -n 1)
+  [[ -n "$url" ]] && break
+  kill -0 "$server_pid" 2>/dev/null || break
+  sleep 0.1
+done
+if [[ -z "$url" ]]; then
+  echo "play: the local server did not start; see $play/server.log" >&2
+  exit 1
 fi
+echo "play: local server at $url (log: $play/server.log)"
 
-# Until the player's own start-up plays stories, the preview plays the sample drama from its first
-# chapter; extra arguments go to it (for example --step 0.0333 --tap-every 15 --frames 3000).
-dotnet "$(tool Velquor.Preview)" "$play/drama" "$@"
+# The player keeps its user files under .play, not in the user's own data folder.
+XDG_DATA_HOME="$play/user" XDG_CACHE_HOME="$play/cache" \
+  dotnet "$root/src/Velquor.Player.Desktop/bin/Debug/net10.0/Velquor.Player.Desktop.dll" --server "$url" "$@"

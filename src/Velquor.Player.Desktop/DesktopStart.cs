@@ -1,12 +1,13 @@
 using Velquor.Platform.Core;
 using Velquor.Platform.IO;
 using Velquor.Player.App;
+using Velquor.Player.UI.Menu;
 
 namespace Velquor.Player.Desktop;
 
 /// <summary>
 /// The desktop build's start-up: its scenes in build order, what the start launches, and the server it
-/// talks to. Until the application controller is built, the launch shows the plain test screen.
+/// talks to. The launch constructs the application controller, which runs everything after it.
 /// </summary>
 public static class DesktopStart
 {
@@ -16,8 +17,11 @@ public static class DesktopStart
     /// <summary>The scene of the engine's online services.</summary>
     public const string ServicesScene = "services";
 
+    /// <summary>The scene of the menu and loading overlays.</summary>
+    public const string MenusScene = "menus";
+
     /// <summary>The build's scenes in build order.</summary>
-    public static IReadOnlyList<string> Scenes { get; } = [StartScene, ServicesScene];
+    public static IReadOnlyList<string> Scenes { get; } = [StartScene, ServicesScene, MenusScene];
 
     /// <summary>Points the service settings at a server: its API and token endpoint, as the local server lays them out.</summary>
     public static void UseServer(Uri server)
@@ -37,6 +41,11 @@ public static class DesktopStart
     public static void Begin()
     {
         SceneManager.Register(ServicesScene, static _ => new GameObject("online services").AddComponent<OnlineServicesInit>());
+        SceneManager.Register(MenusScene, static _ =>
+        {
+            MenuUIBuilder.Build();
+            LoadingUIBuilder.Build();
+        });
         Init.Scenes = Scenes;
         Init.LaunchAction = Launch;
         Init.Setup();
@@ -45,6 +54,6 @@ public static class DesktopStart
     private static void Launch()
     {
         Log.Info("Server " + UrlText.WithoutSecrets(ServiceIds.ApiSettingA));
-        TestScene.Install();
+        _ = new AppController();
     }
 }
