@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Velquor.DevServer;
 using Velquor.Platform.Core;
@@ -8,7 +10,10 @@ namespace Velquor.Benchmarks.Resources;
 /// <summary>
 /// A batch of 200 package files of 100 KB from the local content server into an empty cache, against
 /// plain HttpClient downloads of the same files to disk one after another. Goal: Ratio at most 1.25
-/// (throughput at least 0.8x). The memory held during a batch is measured by "content-batch-memory".
+/// (throughput at least 0.8x). The batch runs in a frame loop without a frame cap; "content-batch-turns"
+/// alternates both in one process and also times the batch under the player's 30 fps cap. The batch
+/// checks each body's MD5 (about 0.15 ms per 100 KB here), which the plain side does not. The memory
+/// held during a batch is measured by "content-batch-memory".
 /// </summary>
 [MemoryDiagnoser]
 public class ContentBatchBenchmarks : IDisposable
@@ -105,6 +110,56 @@ public class ContentBatchBenchmarks : IDisposable
             sizeKb = (int)((o.Length + 1023) / 1024),
         }).ToList();
         return (root, host, entries);
+    }
+
+    /// <summary>
+    /// Plain downloads and batches taking turns in one process against one server (so the machine's load
+    /// falls on both alike): the median of each and their ratio, then a batch under a frame loop capped
+    /// at 30 frames a second, as the player runs it, where every main-thread hop waits for a frame.
+    /// </summary>
+    public static int Alternate(int rounds)
+    {
+        var bench = new ContentBatchBenchmarks();
+        bench.Setup();
+        try
+        {
+            var plain = new List<double>();
+            var batch = new List<double>();
+            for (var i = 0; i < rounds + 2; i++)
+            {
+                bench.EmptyCache();
+                var t = Stopwatch.StartNew();
+                bench.PlainHttpClient();
+                var p = t.Elapsed.TotalMilliseconds;
+                bench.EmptyCache();
+                t.Restart();
+                bench.BatchDownload();
+                var b = t.Elapsed.TotalMilliseconds;
+                // The first two rounds warm both paths up.
+                if (i < 2) continue;
+                plain.Add(p);
+                batch.Add(b);
+            }
+            static double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
+            var inv = CultureInfo.InvariantCulture;
+            Console.WriteLine(string.Create(inv, $"{rounds} rounds of {Files} files of {FileBytes / 1024} KB: plain HttpClient median {Median(plain):F1} ms, batch median {Median(batch):F1} ms, " +
+                $"batch throughput {Median(plain) / Median(batch):F2}x of plain (per round: {string.Join(" ", plain.Zip(batch, (p, b) => (p / b).ToString("F2", inv)))})"));
+            bench.EmptyCache();
+            var capped = Stopwatch.StartNew();
+            var frames = 0;
+            RunBatch(bench.entries, bench.cache, () =>
+            {
+                frames++;
+                var due = frames / 30.0;
+                while (capped.Elapsed.TotalSeconds < due) Thread.Sleep(1);
+            });
+            Console.WriteLine(string.Create(inv, $"the same batch in a frame loop capped at 30 fps: {capped.Elapsed.TotalMilliseconds:F0} ms, {frames} frames"));
+            return 0;
+        }
+        finally
+        {
+            bench.Dispose();
+        }
     }
 
     /// <summary>Prints the most managed memory held (after full collections) while a batch runs, against the batch's size.</summary>

@@ -19,7 +19,13 @@ namespace Velquor.Benchmarks.Tools;
 /// (precompiled, as the desktop executable and the preview publish):
 /// `dotnet publish bench/Velquor.Benchmarks -c Release -r linux-x64 -o OUT && dotnet OUT/Velquor.Benchmarks.dll frame-times [--frames N]`,
 /// or as built (`dotnet run -c Release --project bench/Velquor.Benchmarks -- frame-times`), where the JIT
-/// compiles on first use.
+/// compiles on first use. The worst frames are listed with the main thread's JIT time, methods compiled
+/// and bytes allocated in them, which tells first-use compilation from the frame's own work. ReadyToRun
+/// leaves generic code of the framework over our types (dictionaries, sorts, spans of our structs) to the
+/// JIT; a self-contained composite image (`--self-contained -p:PublishReadyToRunComposite=true`, run
+/// as `OUT/Velquor.Benchmarks frame-times`) compiles those too; the host's JIT profile compiles them on
+/// background threads from the recorded run before (the first run records it; "--no-jit-profile" measures
+/// without it).
 /// </summary>
 public static class SampleReadFrameTimes
 {
@@ -29,13 +35,16 @@ public static class SampleReadFrameTimes
     public static int Run(IReadOnlyList<string> args)
     {
         var frames = 2400;
-        for (var i = 0; i + 1 < args.Count; i += 2)
+        var jitProfile = true;
+        for (var i = 0; i < args.Count; i++)
         {
-            if (args[i] == "--frames" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 1)
+            if (args[i] == "--no-jit-profile")
+                jitProfile = false;
+            else if (args[i] == "--frames" && i + 1 < args.Count && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 1)
                 frames = n;
             else
             {
-                Console.Error.WriteLine($"frame-times: unknown option \"{args[i]}\" (only --frames N)");
+                Console.Error.WriteLine($"frame-times: unknown option \"{args[i]}\" (only --frames N and --no-jit-profile)");
                 return 64;
             }
         }
@@ -43,7 +52,7 @@ public static class SampleReadFrameTimes
         SampleDramaPackage.Write(folder);
         try
         {
-            return Measure(folder, frames);
+            return Measure(folder, frames, jitProfile);
         }
         finally
         {
@@ -51,7 +60,7 @@ public static class SampleReadFrameTimes
         }
     }
 
-    private static int Measure(string folder, int frames)
+    private static int Measure(string folder, int frames, bool jitProfile)
     {
         var options = PreviewOptions.Parse([folder, "--step", "0.0333", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--tap-every", "12", "--pick", "2,0"], out var error)
             ?? throw new InvalidOperationException(error);
@@ -59,6 +68,12 @@ public static class SampleReadFrameTimes
         PreviewStage? stage = null;
         PreviewInput? input = null;
         var times = new List<double>(frames);
+        var jitMs = new List<double>(frames);
+        var jitMethods = new List<int>(frames);
+        var allocated = new List<long>(frames);
+        var lastJit = TimeSpan.Zero;
+        var lastMethods = 0L;
+        var lastAllocated = 0L;
         var clock = new Stopwatch();
         var gen2AtStart = 0;
         var chapterFrames = new List<(int Frame, string? Id)>();
@@ -70,10 +85,22 @@ public static class SampleReadFrameTimes
             Height = options.Height,
             FixedStep = options.Step,
             Frames = options.Frames,
+            JitProfile = jitProfile,
             BeforeFrame = frame =>
             {
-                if (frame > 1) times.Add(clock.Elapsed.TotalMilliseconds);
+                // What the main thread spent compiling and allocated in the frame that ended, to tell first-use JIT from work.
+                var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
+                if (frame > 1)
+                {
+                    times.Add(clock.Elapsed.TotalMilliseconds);
+                    jitMs.Add((jit - lastJit).TotalMilliseconds);
+                    jitMethods.Add((int)(methods - lastMethods));
+                    allocated.Add(bytes - lastAllocated);
+                }
                 else gen2AtStart = GC.CollectionCount(2);
+                (lastJit, lastMethods, lastAllocated) = (jit, methods, bytes);
                 clock.Restart();
                 if (stage is { Finished: true }) Application.Quit();
                 if (!ReferenceEquals(stage?.CurrentChapter, chapter))
@@ -100,7 +127,18 @@ public static class SampleReadFrameTimes
         });
         if (exitCode != 0 || stage == null) return exitCode == 0 ? 1 : exitCode;
         Report(times, startClock.Elapsed.TotalSeconds, GC.CollectionCount(2) - gen2AtStart, stage, chapterFrames);
+        ReportWorst(times, jitMs, jitMethods, allocated);
         return stage.Error == null ? 0 : 1;
+    }
+
+    // The worst frames with the main thread's JIT time, methods compiled and bytes allocated in them.
+    private static void ReportWorst(List<double> times, List<double> jitMs, List<int> jitMethods, List<long> allocated)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var worst = Enumerable.Range(1, Math.Max(0, times.Count - 1)).OrderByDescending(i => times[i]).Take(8);
+        Console.WriteLine("  worst frames' main thread: " + string.Join(", ", worst.Select(i =>
+            string.Create(inv, $"#{i + 1} {times[i]:F1} ms (JIT {jitMs[i]:F1} ms, {jitMethods[i]} methods, {allocated[i] / 1024} KB)"))));
+        Console.WriteLine(string.Create(inv, $"  JIT on the main thread after the first frame: {jitMs.Skip(1).Sum():F1} ms, {jitMethods.Skip(1).Sum()} methods"));
     }
 
     private static void Report(List<double> times, double seconds, int gen2, PreviewStage stage, List<(int Frame, string? Id)> chapterFrames)

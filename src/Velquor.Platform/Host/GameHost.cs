@@ -68,6 +68,14 @@ public sealed class GameHost
     /// <summary>Called with each frame's number (from 1) before the frame runs: scripted input goes here.</summary>
     public Action<int>? BeforeFrame { get; init; }
 
+    /// <summary>
+    /// Whether the methods the JIT compiled in the program's last run are compiled again on background
+    /// threads from the start ("&lt;program name&gt;.jitprofile" in <see cref="Application.TemporaryCachePath"/>).
+    /// ReadyToRun leaves the framework's generic code over our types to the JIT; without this, the first
+    /// state and the first tap compile it on the main thread (10-20 ms of one frame each).
+    /// </summary>
+    public bool JitProfile { get; init; } = true;
+
     /// <summary>Whether the environment names a display a window can open on (X11 or Wayland).</summary>
     public static bool HasDisplay(Func<string, string?> environment) =>
         !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
@@ -87,6 +95,7 @@ public sealed class GameHost
                 + "run it in a desktop session, or under a virtual screen such as xvfb-run.");
             return NoDisplayExitCode;
         }
+        if (JitProfile) StartJitProfile(ProgramName);
         var window = RaylibWindow.Open(Title, Width, Height, Resizable, FitToMonitor);
         if (window == null)
         {
@@ -123,6 +132,19 @@ public sealed class GameHost
     {
         FrameCache.Present(Runtime.Render);
         return FrameCache.LastFrameDrawn;
+    }
+
+    private static void StartJitProfile(string programName)
+    {
+        try
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(Application.TemporaryCachePath);
+            System.Runtime.ProfileOptimization.StartProfile(programName + ".jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // no profile: the JIT compiles on first use, as without one
+        }
     }
 
     private int Loop(IGameWindow window)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Velquor.Platform.Core;
 
 namespace Velquor.Platform.IO;
@@ -121,16 +122,11 @@ public static class WebRequests
         CancellationToken dropped;
         lock (Gate) dropped = generation.Token;
 
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (CreateRequest(method, url, content, headers) is not { } request)
         {
-            content?.Dispose();
-            Complete(callback, WebResponse.Failure(WebErrorKind.Connection, "Not an http or https URL", notSent: true), dropped);
+            Complete(callback, NotHttp(), dropped);
             return;
         }
-
-        var request = new HttpRequestMessage(method, uri) { Content = content };
-        if (headers is not null)
-            foreach (var (name, value) in headers) SetHeader(request, name, value ?? "");
 
         var limit = timeout ?? WebRequests.timeout;
         _ = Task.Run(async () =>
@@ -140,6 +136,42 @@ public static class WebRequests
                 response = await Exchange(request, limit, cap, filePath, dropped).ConfigureAwait(false);
             Complete(callback, response, dropped);
         });
+    }
+
+    /// <summary>Requests of this world end when a reset drops it; taken on the main thread, handed to <see cref="GetToFileAsync"/>.</summary>
+    public static CancellationToken Generation
+    {
+        get
+        {
+            lock (Gate) return generation.Token;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="GetToFile"/> as a task that completes on a pool thread without a main-thread hop, for a
+    /// caller that chains downloads there; aborted when <paramref name="dropped"/> (a <see cref="Generation"/>) is.
+    /// </summary>
+    public static async Task<WebResponse> GetToFileAsync(string url, IEnumerable<KeyValuePair<string, string?>>? headers, string filePath, CancellationToken dropped)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        if (CreateRequest(HttpMethod.Get, url, null, headers) is not { } request) return NotHttp();
+        using (request)
+            return await Exchange(request, timeout, MaxBodyBytes, filePath, dropped).ConfigureAwait(false);
+    }
+
+    private static WebResponse NotHttp() => WebResponse.Failure(WebErrorKind.Connection, "Not an http or https URL", notSent: true);
+
+    private static HttpRequestMessage? CreateRequest(HttpMethod method, string url, HttpContent? content, IEnumerable<KeyValuePair<string, string?>>? headers)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            content?.Dispose();
+            return null;
+        }
+        var request = new HttpRequestMessage(method, uri) { Content = content };
+        if (headers is not null)
+            foreach (var (name, value) in headers) SetHeader(request, name, value ?? "");
+        return request;
     }
 
     private static async Task<WebResponse> Exchange(HttpRequestMessage request, TimeSpan limit, long cap, string? filePath, CancellationToken dropped)
@@ -243,31 +275,40 @@ public static class WebRequests
         }
     }
 
-    /// <summary>Writes the body to the file chunk by chunk, hashing it on the way; the file goes on any failure.</summary>
+    /// <summary>
+    /// Writes the body to the file chunk by chunk, hashing it on the way; the file goes on any failure.
+    /// A chunk is hashed on a pool thread while the next one is read and written, so the hash costs
+    /// little more than its last chunk; two pooled buffers take turns.
+    /// </summary>
     private static async Task<(long Length, string Md5)> StreamBody(HttpContent content, long cap, string filePath, CancellationToken token)
     {
         var declared = content.Headers.ContentLength;
         if (declared > cap) throw new InvalidDataException($"Reply body of {declared} bytes is over the cap of {cap}");
         var done = false;
+        var buffers = new[] { ArrayPool<byte>.Shared.Rent(ReadChunkBytes), ArrayPool<byte>.Shared.Rent(ReadChunkBytes) };
+        using var md5 = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.MD5);
+        var hashing = Task.CompletedTask;
         try
         {
             await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
-            using var md5 = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.MD5);
             long length = 0;
             // Plain writes: the chunks land in the page cache, and an async file write costs a thread hop each.
             await using (var file = new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.None, 1, useAsync: false))
             {
-                var chunk = new byte[ReadChunkBytes];
-                while (true)
+                for (var turn = 0; ; turn ^= 1)
                 {
-                    var n = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+                    // This buffer's previous hash ended before the other buffer's began (awaited below).
+                    var chunk = buffers[turn];
+                    var n = await stream.ReadAsync(chunk.AsMemory(0, ReadChunkBytes), token).ConfigureAwait(false);
                     if (n == 0) break;
                     if (length + n > cap) throw new InvalidDataException($"Reply body is over the cap of {cap} bytes");
-                    md5.AppendData(chunk, 0, n);
                     file.Write(chunk, 0, n);
                     length += n;
+                    await hashing.ConfigureAwait(false);
+                    hashing = Task.Run(() => md5.AppendData(chunk, 0, n), CancellationToken.None);
                 }
             }
+            await hashing.ConfigureAwait(false);
             done = true;
             return (length, Convert.ToHexStringLower(md5.GetHashAndReset()));
         }
@@ -277,6 +318,10 @@ public static class WebRequests
         }
         finally
         {
+            // No hash may still read a buffer that goes back to the pool.
+            await hashing.ConfigureAwait(false);
+            ArrayPool<byte>.Shared.Return(buffers[0]);
+            ArrayPool<byte>.Shared.Return(buffers[1]);
             if (!done) TryDelete(filePath);
         }
     }

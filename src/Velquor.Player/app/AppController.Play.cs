@@ -4,6 +4,7 @@ using Velquor.Platform.Host;
 using Velquor.Player.Drama;
 using Velquor.Player.DramaApp;
 using Velquor.Player.Modules;
+using Velquor.Player.Records;
 using Velquor.Player.Resources.Providers;
 using Velquor.Player.Resources.Serializer;
 using Velquor.Player.Server;
@@ -258,6 +259,7 @@ public sealed partial class AppController
     {
         try
         {
+            DataRecordTypes.Register();
             var bytes = BinarySerializer.Serialize(save, new BinarySerializer.WriteOptions { compression = BinarySerializer.Compression.None });
             return BinarySerializer.Deserialize<SaveData>(bytes, new BinarySerializer.ReadOptions { createInstance = static _ => new SaveData() });
         }

@@ -17,6 +17,17 @@ public static class EffectParticles
 
     private const int Cell = 32, Columns = 4, Rows = 2;
 
+    private static ParticleBundle? shared;
+
+    static EffectParticles() => Velquor.Platform.Core.Runtime.AfterReset += static () =>
+    {
+        shared?.Release();
+        shared = null;
+    };
+
+    /// <summary>One bundle for the screens that only play from it (the story's tap effect), made on first use.</summary>
+    public static ParticleBundle Shared => shared ??= Load();
+
     /// <summary>A new bundle with its own atlas texture (the caller releases it).</summary>
     public static ParticleBundle Load()
     {

@@ -38,7 +38,9 @@ public sealed class PlayerSetup
         cameraObject.Transform.Position = new Vector3(0, 0, -100);
         SceneCamera = cameraObject.AddComponent<Camera>();
         SceneCamera.OrthographicSize = 640;
-        SceneCamera.CullingMask = ~((1 << UiParts.UiLayer) | (1 << OverlayLayer) | (1 << ImposterLayer));
+        // The screens over the story (menus, loading overlay, mini-game) have cameras of their own.
+        SceneCamera.CullingMask = ~((1 << UiParts.UiLayer) | (1 << OverlayLayer) | (1 << ImposterLayer)
+            | (1 << UI.Menu.MenuParts.MenuLayer) | (1 << UI.Menu.MenuParts.LoadingLayer) | (1 << Minigames.JackpotBuilder.MinigameLayer));
         SceneCamera.BackgroundColor = Color.Black;
 
         var sceneHost = new GameObject("scene");

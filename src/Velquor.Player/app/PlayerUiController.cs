@@ -45,9 +45,9 @@ public sealed partial class PlayerUiController
 
     /// <summary>
     /// Shows or hides the loading overlay's busy indicator that covers the screen while a request is out
-    /// (the overlay's SetHudVisible).
+    /// (the loading overlay's by default; tests record it).
     /// </summary>
-    public Action<bool> HudVisible { get; set; } = static _ => { };
+    public Action<bool> HudVisible { get; set; } = UI.Menu.LoadingUI.SetHudVisible;
 
     /// <summary>The handler of the current play context; none before the first <see cref="Init"/>.</summary>
     public PlayerInputHandler? Handler => context?.handler;

@@ -319,7 +319,8 @@ public sealed partial class ContentDataManager
             return;
         }
         serverApi.JumpToChapter(dramaId, GetGlobalEpisodeId(chapterId), c + 1, SaveSlotNumber,
-            r => FreshSaveAfter(r?.userStatus, data, chapterId, once.Fail, once.Finish), once.Fail);
+            // The save names the episode the chapter belongs to: a jump may leave the save's episode.
+            r => FreshSaveAfter(r?.userStatus, data, chapterId, once.Fail, once.Finish, dramaData?.drama?.episodes?[e]?.id ?? data.episodeId), once.Fail);
     }
 
     /// <summary>
@@ -341,7 +342,7 @@ public sealed partial class ContentDataManager
             });
     }
 
-    private void FreshSaveAfter(UserStatus? status, SaveData data, string? chapterId, Action<string> fail, Action<SaveData, UserState> finish)
+    private void FreshSaveAfter(UserStatus? status, SaveData data, string? chapterId, Action<string> fail, Action<SaveData, UserState> finish, string? episodeId = null)
     {
         if (status is null)
         {
@@ -351,7 +352,7 @@ public sealed partial class ContentDataManager
         var save = new SaveData
         {
             nickName = data.nickName,
-            episodeId = data.episodeId,
+            episodeId = episodeId ?? data.episodeId,
             chapterId = chapterId,
             variables = Copy(data.variablesInit),
             variablesInit = Copy(data.variablesInit),

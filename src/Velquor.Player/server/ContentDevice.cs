@@ -1,19 +1,19 @@
-using System.Reflection;
+using Velquor.Player.Services;
 
 namespace Velquor.Player.Server;
 
 /// <summary>
 /// The device facts and crash-report note the content data manager sends with the login: the app's
-/// version name, the device name, the country code and the crash notes' user id. The defaults stand in
-/// for the device services on the desktop.
+/// version name, the device name, the country code and the crash notes' user id. The defaults are the
+/// device services; tests give their own.
 /// </summary>
 public sealed class ContentDevice
 {
-    public Func<string?> VersionName { get; init; } = static () => typeof(ContentDevice).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0] ?? "1.0.0";
+    public Func<string?> VersionName { get; init; } = DeviceInfo.GetVersionName;
 
-    public Func<string?> DeviceName { get; init; } = static () => Environment.MachineName;
+    public Func<string?> DeviceName { get; init; } = DeviceInfo.GetDeviceName;
 
-    public Func<string?> CountryCode { get; init; } = static () => "";
+    public Func<string?> CountryCode { get; init; } = DeviceInfo.GetCountryCode;
 
-    public Action<string?> SetCrashUserId { get; init; } = static _ => { };
+    public Action<string?> SetCrashUserId { get; init; } = CrashMetadata.SetUserId;
 }

@@ -14,7 +14,7 @@ namespace Velquor.Player.Services;
 /// until the server acknowledges the records, and the start-up of the attribution, push and social
 /// services with the few calls the app makes of them.
 /// </summary>
-public sealed class AnalyticsAndPush
+public sealed class AnalyticsAndPush : Velquor.Player.Server.ContentAnalytics
 {
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
@@ -128,6 +128,10 @@ public sealed class AnalyticsAndPush
         RecountJson();
         Write();
     }
+
+    // The content data manager hands over the acknowledged ids in the order the server gave them.
+    void Velquor.Player.Server.ContentAnalytics.Remove(IReadOnlySet<string>? ids)
+        => Remove(ids == null ? null : new HashSet<string>(ids, StringComparer.Ordinal));
 
     /// <summary>
     /// Stops analytics for the rest of the process. The server asked for no analytics, so the queued

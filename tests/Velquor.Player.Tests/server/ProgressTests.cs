@@ -120,7 +120,7 @@ public sealed class ProgressTests : ContentHarness
         Ready();
         Assert.Equal("Chapter zz not found", Fails<SaveData>((ok, fail) => Manager.JumpToChapter("zz", Save("c1"), (s, _) => ok(s), fail)));
         var jump = Ok<SaveData>((ok, fail) => Manager.JumpToChapter("c3", Save("c1"), (s, _) => ok(s), fail));
-        Assert.Equal(("c3", null, "start", "start"), (jump.chapterId, jump.commandId, jump.variables!["v"], jump.variablesInit!["v"]));
+        Assert.Equal(("e2", "c3", null, "start", "start"), (jump.episodeId, jump.chapterId, jump.commandId, jump.variables!["v"], jump.variablesInit!["v"]));
         var body = Body("050019", "050019");
         Assert.Equal(("102", "1", "1"), (body.GetProperty("episode_id").GetString(), body.GetProperty("chapter_id").GetString(), body.GetProperty("save_slot").GetString()));
         Assert.Equal("102", Body("050004", "050004").GetProperty("episode_id").GetString());

@@ -74,6 +74,23 @@ public sealed class AnalyticsAndPushTests : ServiceFixture
     }
 
     [Fact]
+    public void Acknowledgements_through_the_request_pipeline_reach_the_queue()
+    {
+        var analytics = Make();
+        analytics.LogReview(4);
+        analytics.LogReview(5);
+        var ids = analytics.Records.Select(r => r.id).ToList();
+        var channel = new Velquor.Player.Server.AnalyticsBridge(analytics);
+
+        Assert.True(channel.HasPending);
+        Assert.Contains(ids[0], channel.TakePayload(), StringComparison.Ordinal);
+        channel.Remove([ids[0], ids[0]]);
+        Assert.Equal([ids[1]], analytics.Records.Select(r => r.id));
+        channel.Disable();
+        Assert.False(channel.HasPending);
+    }
+
+    [Fact]
     public void Changes_within_a_second_cost_one_write()
     {
         var analytics = Make();

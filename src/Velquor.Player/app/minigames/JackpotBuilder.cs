@@ -18,7 +18,7 @@ namespace Velquor.Player.App.Minigames;
 public static class JackpotBuilder
 {
     /// <summary>The render layer of the mini-game's scene, drawn only by its own camera.</summary>
-    public const int MinigameLayer = 8;
+    public const int MinigameLayer = 10;
 
     private static readonly Vector2 Reference = new(720, 1280);
     private static readonly Color Gold = new(1f, 0.82f, 0.30f, 1f);

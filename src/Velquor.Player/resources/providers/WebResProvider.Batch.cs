@@ -1,4 +1,5 @@
 using Velquor.Platform.Core;
+using Velquor.Platform.IO;
 
 namespace Velquor.Player.Resources.Providers;
 
@@ -100,6 +101,7 @@ public sealed partial class WebResProvider
                     Advance(d);
                     continue;
                 }
+                if (StartRun()) return;
                 owner.FetchForBatch(d, ok =>
                 {
                     if (!ok)
@@ -112,6 +114,148 @@ public sealed partial class WebResProvider
                 });
                 return;
             }
+        }
+
+        // A run: plain downloads from idx on that follow each other on a pool thread, each request
+        // starting as soon as the one before was checked and stored, so that the files of a batch do not
+        // wait a frame each for the main thread. The main thread still reports each file in turn, and a
+        // refused file goes back to the usual retries (with their waits); the run goes on after it.
+        private int runStart;
+        private int runEnd;
+        private string[] runPaths = [];
+        private bool chainRunning;
+        private Action? releaseSlot;
+
+        /// <summary>Claims the cache files of the next entries that a run can fetch and starts it; false when there is none.</summary>
+        private bool StartRun()
+        {
+            var paths = new List<string>();
+            for (var i = idx; i < downloadList.Count; i++)
+            {
+                var e = downloadList[i];
+                // An older copy is checked on the main thread in its turn; the rest takes the usual way.
+                if (i > idx && localCache is not null && localCache.ContainsKey(e.hash)) break;
+                if (EncryptLocal(e) || !owner.byKey.ContainsKey(NameKey(e.name)) || owner.GetCachePath(e) is not { } path) break;
+                if (InFlight.ContainsKey(path) || paths.Contains(path, StringComparer.Ordinal)) break;
+                paths.Add(path);
+            }
+            if (paths.Count == 0) return false;
+            runStart = idx;
+            runEnd = idx + paths.Count;
+            runPaths = [.. paths];
+            for (var i = 0; i < runPaths.Length; i++)
+            {
+                var at = runStart + i;
+                InFlight[runPaths[i]] = [(ok, _) => OnRunFile(at, ok)];
+                try
+                {
+                    Directory.CreateDirectory(Path.GetDirectoryName(runPaths[i])!);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // the download's own write reports it
+                }
+            }
+            StartChain();
+            return true;
+        }
+
+        private void StartChain()
+        {
+            chainRunning = true;
+            var from = idx;
+            GetRunner().Hold(release =>
+            {
+                releaseSlot = release;
+                var dropped = WebRequests.Generation;
+                _ = Task.Run(() => Chain(from, dropped));
+            });
+        }
+
+        /// <summary>On a pool thread: fetches, checks and stores the run's files in order until one is refused.</summary>
+        private async Task Chain(int from, CancellationToken dropped)
+        {
+            for (var i = from; i < runEnd && !dropped.IsCancellationRequested; i++)
+            {
+                var e = downloadList[i];
+                var path = runPaths[i - runStart];
+                var tmp = path + ".tmp";
+                var r = await WebRequests.GetToFileAsync(e.url, EncryptionHeaders(e.key), tmp, dropped).ConfigureAwait(false);
+                var refusal = Refusal(r, e.hash);
+                var stored = false;
+                if (refusal is null)
+                {
+                    try
+                    {
+                        File.Move(tmp, path, overwrite: true);
+                        stored = true;
+                    }
+                    catch (Exception x) when (x is IOException or UnauthorizedAccessException)
+                    {
+                        // reported as a failed file, as the usual way does
+                    }
+                }
+                if (!stored) TryDelete(tmp);
+                var last = !stored || i + 1 == runEnd;
+                var at = i;
+                MainThread.Post(() =>
+                {
+                    if (!dropped.IsCancellationRequested) OnChained(at, refusal, stored, last);
+                });
+                if (last) return;
+            }
+        }
+
+        /// <summary>On the main thread, in order: a file of the chain ended (stored, failed, or refused and to be retried).</summary>
+        private void OnChained(int at, string? refusal, bool stored, bool last)
+        {
+            if (last)
+            {
+                chainRunning = false;
+                releaseSlot?.Invoke();
+                releaseSlot = null;
+            }
+            var path = runPaths[at - runStart];
+            if (refusal is null)
+            {
+                FinishFetch(path, stored, null);
+                return;
+            }
+            var e = downloadList[at];
+            Retry(e.url, EncryptionHeaders(e.key), defaultRetryCount, 0, e.hash, path + ".tmp", refusal,
+                r => StoreDownloaded(path, deliver: false, r));
+        }
+
+        /// <summary>The batch's own wait on a run file: the next report, the chain's restart after a retried file, or the end of the run.</summary>
+        private void OnRunFile(int at, bool ok)
+        {
+            if (at != idx) return;
+            if (!ok)
+            {
+                onProgress(downloadedKb, totalSizeKb, IsOutOfSpace(), true);
+                DropRun(idx + 1);
+                return;
+            }
+            Advance(downloadList[idx]);
+            if (idx < runEnd)
+            {
+                // The next file is under way already (or starts now, after a retried one).
+                onProgress(downloadedKb, totalSizeKb, false, false);
+                if (!chainRunning) StartChain();
+                return;
+            }
+            Next();
+        }
+
+        /// <summary>Gives up the run's files from <paramref name="from"/> on; loads that joined one of them fetch it themselves.</summary>
+        private void DropRun(int from)
+        {
+            for (var i = from; i < runEnd; i++)
+            {
+                if (!InFlight.Remove(runPaths[i - runStart], out var waiters)) continue;
+                for (var w = 1; w < waiters.Count; w++) owner.Fetch(downloadList[i], deliver: true, waiters[w]);
+            }
+            runEnd = from;
         }
 
         private void Advance(FileEntry d)

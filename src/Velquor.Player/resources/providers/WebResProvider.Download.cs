@@ -42,6 +42,23 @@ public sealed partial class WebResProvider
             // Not owned by the runner's object: a routine that died with it would never call back.
             => Routines.Start(null, Run(url, headers, filePath, onDone));
 
+        /// <summary>Takes one connection slot once one is free and hands over its release (callable once).</summary>
+        internal void Hold(Action<Action> then) => Routines.Start(null, Wait(then));
+
+        private IEnumerator Wait(Action<Action> then)
+        {
+            if (maxConnections >= 1)
+                while (maxConnections < activeConnections) yield return null;
+            activeConnections++;
+            var held = true;
+            then(() =>
+            {
+                if (!held) return;
+                held = false;
+                activeConnections--;
+            });
+        }
+
         private IEnumerator Run(string url, IReadOnlyDictionary<string, string?>? headers, string? filePath, Action<WebResponse> onDone)
         {
             if (maxConnections >= 1)
@@ -100,16 +117,23 @@ public sealed partial class WebResProvider
                 return;
             }
             if (filePath is not null) TryDelete(filePath);
-            if (retriesLeft - 1 < 0)
-            {
-                Log.Warning($"Download of {UrlText.WithoutSecrets(url)} failed: {refusal}");
-                done(null);
-                return;
-            }
-            var delays = retryDelays;
-            var wait = delays.Count == 0 ? 0f : delays[Math.Min(failures, delays.Count - 1)];
-            Routines.Start(null, After(wait, () => Attempt(url, headers, retriesLeft - 1, failures + 1, expectedHash, filePath, done)));
+            Retry(url, headers, retriesLeft, failures, expectedHash, filePath, refusal, done);
         });
+    }
+
+    /// <summary>After a refused attempt: the next one after its wait, or the end when no retry is left.</summary>
+    private static void Retry(string url, IReadOnlyDictionary<string, string?>? headers, int retriesLeft, int failures,
+        string? expectedHash, string? filePath, string refusal, Action<WebResponse?> done)
+    {
+        if (retriesLeft - 1 < 0)
+        {
+            Log.Warning($"Download of {UrlText.WithoutSecrets(url)} failed: {refusal}");
+            done(null);
+            return;
+        }
+        var delays = retryDelays;
+        var wait = delays.Count == 0 ? 0f : delays[Math.Min(failures, delays.Count - 1)];
+        Routines.Start(null, After(wait, () => Attempt(url, headers, retriesLeft - 1, failures + 1, expectedHash, filePath, done)));
     }
 
     private static IEnumerator After(float seconds, Action then)
@@ -149,11 +173,7 @@ public sealed partial class WebResProvider
             return;
         }
         InFlight[localPath] = [done];
-        void Finish(bool ok, byte[]? bytes)
-        {
-            if (!InFlight.Remove(localPath, out var all)) return;
-            for (var i = 0; i < all.Count; i++) all[i](ok, i == 0 || bytes is null ? bytes : (byte[])bytes.Clone());
-        }
+        void Finish(bool ok, byte[]? bytes) => FinishFetch(localPath, ok, bytes);
 
         if (EncryptLocal(entry))
         {
@@ -180,36 +200,47 @@ public sealed partial class WebResProvider
         {
             // the download's own write reports it
         }
-        Download(entry.url, defaultRetryCount, entry.key, entry.hash, tmp, r =>
+        Download(entry.url, defaultRetryCount, entry.key, entry.hash, tmp, r => StoreDownloaded(localPath, deliver, r));
+    }
+
+    /// <summary>Hands the fetch's result to everyone waiting for that cache file, the first one without a copy.</summary>
+    private static void FinishFetch(string localPath, bool ok, byte[]? bytes)
+    {
+        if (!InFlight.Remove(localPath, out var all)) return;
+        for (var i = 0; i < all.Count; i++) all[i](ok, i == 0 || bytes is null ? bytes : (byte[])bytes.Clone());
+    }
+
+    /// <summary>Renames a checked "&lt;target&gt;.tmp" download (null: it failed) to the cache file and finishes the fetch.</summary>
+    private static void StoreDownloaded(string localPath, bool deliver, WebResponse? r)
+    {
+        var tmp = localPath + ".tmp";
+        if (r is null)
         {
-            if (r is null)
+            FinishFetch(localPath, false, null);
+            return;
+        }
+        try
+        {
+            File.Move(tmp, localPath, overwrite: true);
+            FinishFetch(localPath, true, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The cache keeps no file, but the checked body can still be handed over.
+            byte[]? bytes = null;
+            if (deliver)
             {
-                Finish(false, null);
-                return;
-            }
-            try
-            {
-                File.Move(tmp, localPath, overwrite: true);
-                Finish(true, null);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // The cache keeps no file, but the checked body can still be handed over.
-                byte[]? bytes = null;
-                if (deliver)
+                try
                 {
-                    try
-                    {
-                        bytes = File.ReadAllBytes(tmp);
-                    }
-                    catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-                    {
-                        bytes = null;
-                    }
+                    bytes = File.ReadAllBytes(tmp);
                 }
-                TryDelete(tmp);
-                Finish(bytes is not null, bytes);
+                catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+                {
+                    bytes = null;
+                }
             }
-        });
+            TryDelete(tmp);
+            FinishFetch(localPath, bytes is not null, bytes);
+        }
     }
 }

@@ -63,7 +63,8 @@ public static class GameUIBuilder
         var scaler = canvasRect.GameObject.AddComponent<CanvasScaler>();
         scaler.Mode = ScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = view.portraitReference;
-        canvasRect.GameObject.AddComponent<GraphicRaycaster>();
+        // Every new tap on the story screen plays a small burst where it lands.
+        canvasRect.GameObject.AddComponent<App.GraphicRaycasterFX>().tapEffect = App.EffectParticles.Shared;
         view._canvas = canvas;
         view.LayoutForTarget((int)view.portraitReference.X, (int)view.portraitReference.Y);
 

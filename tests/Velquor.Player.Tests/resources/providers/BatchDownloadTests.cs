@@ -110,6 +110,40 @@ public sealed class BatchDownloadTests : IDisposable
         Assert.Equal(["images/b.png", "images/c.png"], server.Store.Requests.Skip(6).Select(r => r.Path));
     }
 
+    [Theory]
+    [InlineData(ContentFault.Fail)]
+    [InlineData(ContentFault.WrongHash)]
+    public void A_file_refused_once_is_retried_in_its_turn_and_the_files_after_it_follow(ContentFault fault)
+    {
+        server.Store.Queue(ContentFault.None);
+        server.Store.Queue(fault);
+        var p = Provider();
+
+        Assert.Equal([(0, 600, false, false), (100, 600, false, false), (300, 600, false, false), (600, 600, false, true)],
+            Run(p, Names));
+        Assert.Equal(["images/a.png", "images/b.png", "images/b.png", "images/c.png"], server.Store.Requests.Select(r => r.Path));
+        foreach (var name in Names)
+            Assert.Equal(server.Bytes(name), File.ReadAllBytes(Path.Combine(cache, server.Entry(name).hash)));
+        Assert.Empty(Directory.GetFiles(cache, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_load_waiting_for_a_file_that_a_failed_batch_gives_up_fetches_it_itself()
+    {
+        server.Store.Queue(ContentFault.Fail, 5);
+        var p = Provider();
+        byte[]? loaded = null;
+        var reports = new List<(int, int, bool, bool)>();
+
+        p.Download(["images/a.png", "images/b.png"], (s, t, o, f) => reports.Add((s, t, o, f)), 0);
+        ResourceProvider.LoadDataFrom(p, "images/b.png", d => loaded = d);
+        ContentServerFixture.PumpUntil(() => loaded is not null && reports.Count == 2);
+
+        Assert.Equal([(0, 300, false, false), (0, 300, false, true)], reports);
+        Assert.Equal(server.Bytes("images/b.png"), loaded);
+        Assert.Equal(["images/b.png"], server.Store.Requests.Skip(5).Select(r => r.Path));
+    }
+
     [Fact]
     public void A_batch_and_a_load_of_the_same_file_share_one_download()
     {
