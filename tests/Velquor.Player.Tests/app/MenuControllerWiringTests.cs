@@ -211,4 +211,39 @@ public sealed class MenuControllerWiringTests : ContentHarness
         Assert.Equal("", CrashMetadata.Get("ui") ?? "");
         Assert.False(Engine.IsPaused());
     }
+
+    [Fact]
+    public void A_jackpot_play_reaches_the_wallet_with_its_ad_bonus_and_closes_the_game_until_its_time()
+    {
+        var jackpot = SceneManager.Scenes.SelectMany(s => s.Roots).Select(r => r.GetComponent<Jackpot>()).Single(j => j != null)!;
+        int before = Menus.Status!.point;
+        app.PlayMinigame("slot");
+        Frames(30);
+        jackpot.OnInput();
+        StepUntil(() => jackpot.phase == JackpotPhase.ReadyReel1);
+        int won = jackpot.wonPoints;
+        Assert.True(won >= 1);
+        // Every tap stops the next reel once the one before has settled; the last tap ends the result.
+        StepUntil(() =>
+        {
+            if (MenuModal.IsOpen()) return true;
+            jackpot.OnInput();
+            return false;
+        });
+        Assert.Equal(JackpotPhase.Idle, jackpot.phase);
+        Assert.False(jackpot.available);
+        Assert.True(app.IsMinigameWaitRunning);
+        int gained = won;
+        if (MenuModal.Entries[^1].content is ModalConfirmRequest)
+        {
+            // The server offered a multiplier: after the ad its bonus is added too.
+            Assert.Contains(Text("GET_ADBONUS_MULTIPLE_POINT").Split('{')[0], MenuModal._confirm!._message!.Value, StringComparison.Ordinal);
+            WatchAd(() => MenuModal.Entries.Count > 0 && MenuModal.Entries[^1].content is ModalMessageRequest);
+            Assert.False(LoadingUI.HudVisible);
+            gained = Menus.Status!.point - before;
+            Assert.True(gained > won);
+        }
+        Assert.Equal(before + gained, Menus.Status!.point);
+        Assert.Equal(Text("POINT_GET_COMPLETE").Replace("{0}", gained.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), MenuMessage);
+    }
 }
