@@ -246,4 +246,19 @@ public sealed class MenuControllerWiringTests : ContentHarness
         Assert.Equal(before + gained, Menus.Status!.point);
         Assert.Equal(Text("POINT_GET_COMPLETE").Replace("{0}", gained.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), MenuMessage);
     }
+
+    [Fact]
+    public void The_offer_wall_switches_the_story_off_until_it_closes_and_then_asks_for_the_wallet()
+    {
+        int statuses = Requests("050001").Count;
+        app.OpenOfferWall();
+        Assert.True(LoadingUI.HudVisible);
+        StepUntil(() => DesktopAds.Current != null);
+        Assert.Equal("OfferWall", DesktopAds.Current!.Kind);
+        Assert.False(Engine.current!.Enabled);
+        DesktopAds.Current.Close();
+        StepUntil(() => !LoadingUI.HudVisible);
+        Assert.True(Engine.current!.Enabled);
+        Assert.Equal(statuses + 1, Requests("050001").Count);
+    }
 }
