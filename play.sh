@@ -18,15 +18,24 @@ mkdir -p "$play/server" "$play/user" "$play/cache"
 tool() { echo "$root/tools/$1/bin/Debug/net10.0/$1.dll"; }
 
 server_pid=
+player_pid=
 cleanup() {
-  if [[ -n "$server_pid" ]]; then
-    kill "$server_pid" 2>/dev/null && wait "$server_pid" 2>/dev/null
-  fi
+  for pid in "$player_pid" "$server_pid"; do
+    if [[ -n "$pid" ]]; then
+      kill "$pid" 2>/dev/null && wait "$pid" 2>/dev/null
+    fi
+  done
 }
 trap cleanup EXIT
 trap 'exit 130' INT TERM
 
-dotnet "$(tool Velquor.SampleDrama)" "$play/drama" || { echo "play: the sample drama was not written" >&2; exit 1; }
+# Written again only when its writer changed: its command ids are new on every write, so a rewritten
+# drama no longer knows the saved reading position.
+drama="$play/drama/drama.bytes"
+if [[ ! -f "$drama" || "$(tool Velquor.SampleDrama)" -nt "$drama" ]]; then
+  rm -rf "$play/drama"
+  dotnet "$(tool Velquor.SampleDrama)" "$play/drama" || { echo "play: the sample drama was not written" >&2; exit 1; }
+fi
 
 # Port 0 lets the system pick a free port; the server says which one it got.
 port="${VELQUOR_PORT:-0}"
@@ -46,6 +55,12 @@ if [[ -z "$url" ]]; then
 fi
 echo "play: local server at $url (log: $play/server.log)"
 
-# The player keeps its user files under .play, not in the user's own data folder.
+# The player keeps its user files under .play, not in the user's own data folder. It runs in the
+# background so that a signal to this script stops it too.
 XDG_DATA_HOME="$play/user" XDG_CACHE_HOME="$play/cache" \
-  dotnet "$root/src/Velquor.Player.Desktop/bin/Debug/net10.0/Velquor.Player.Desktop.dll" --server "$url" "$@"
+  dotnet "$root/src/Velquor.Player.Desktop/bin/Debug/net10.0/Velquor.Player.Desktop.dll" --server "$url" "$@" &
+player_pid=$!
+wait "$player_pid"
+code=$?
+player_pid=
+exit "$code"

@@ -55,13 +55,8 @@ public sealed partial class AppController
         accountAuth = parts.Account?.Invoke() ?? new AccountAuth();
         ads = Guarded("ads start", () => parts.Ads?.Invoke(accountAuth.username) ?? new AdsManager(accountAuth.username));
         analytics = parts.Analytics?.Invoke() ?? new AnalyticsAndPush();
-        content = new ContentDataManager(packageName, accountAuth.username, accountAuth.password, new AnalyticsContent(analytics), new ContentDevice
-        {
-            DeviceName = DeviceInfo.GetDeviceName,
-            CountryCode = DeviceInfo.GetCountryCode,
-            SetCrashUserId = CrashMetadata.SetUserId,
-        });
-        (playerUi, player) = (parts.InStory ?? StoryStandIn.Create)(analytics);
+        content = new ContentDataManager(packageName, accountAuth.username, accountAuth.password, analytics);
+        (playerUi, player) = (parts.InStory ?? PlayerUiStory.Create)(analytics);
         relay = new AppLifecycleRelay(null, FrameTick, null, ProcessApplicationPause);
         StartSequence();
     }

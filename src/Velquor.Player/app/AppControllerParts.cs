@@ -20,7 +20,7 @@ public sealed class AppControllerParts
     /// <summary>Makes the analytics and push service.</summary>
     public Func<AnalyticsAndPush>? Analytics { get; init; }
 
-    /// <summary>Makes the in-story controller with the player it plays on; unset: <see cref="StoryStandIn"/>.</summary>
+    /// <summary>Makes the in-story controller with the player it plays on; unset: <see cref="PlayerUiStory"/>.</summary>
     public Func<AnalyticsAndPush?, (InStoryController Controller, PlayerSetup Player)>? InStory { get; init; }
 
     /// <summary>Makes the menu controller; unset: <see cref="MenuStandIn"/> over the menu overlay.</summary>

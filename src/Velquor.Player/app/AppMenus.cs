@@ -5,10 +5,11 @@ namespace Velquor.Player.App;
 
 /// <summary>
 /// What the application controller asks of the menu controller: the season list, the name input, the
-/// wallet, the promotion banner of an occasion and the menu-wide operations. The menu controller of the
-/// menus answers it; <see cref="MenuStandIn"/> answers it over the menu overlay until then.
+/// wallet, the promotion banner of an occasion and the menu-wide operations, beside what the in-story
+/// controller asks of it. The menu controller answers it; <see cref="MenuStandIn"/> answers it over the
+/// menu overlay until then.
 /// </summary>
-public interface AppMenus
+public interface AppMenus : StoryMenu
 {
     /// <summary>Called with the text of the name input, null when the user closed it.</summary>
     Action<string?>? OnNameEntered { get; set; }
@@ -21,9 +22,6 @@ public interface AppMenus
 
     /// <summary>Marks the season of that episode id; null clears the mark.</summary>
     void SelectSeason(string? episodeId);
-
-    /// <summary>Opens the season screen, with its close button when the flag is set.</summary>
-    void OpenSeasonSelection(bool canClose);
 
     /// <summary>Closes every menu and menu dialog.</summary>
     void CloseAll();
