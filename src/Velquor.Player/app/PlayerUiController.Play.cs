@@ -229,6 +229,7 @@ public sealed partial class PlayerUiController
         private int GetChoicePrice(string? purchaseId)
         {
             if (Product(purchaseId) is not { ownedCount: < 1 } product) return 0;
+            if (product.ticketPrice > 0) ticketChoiceShown = true;
             if (product.rubyPrice > 0)
             {
                 ui.SetRubyHeaderVisible(true);
@@ -236,7 +237,6 @@ public sealed partial class PlayerUiController
                 return product.rubyPrice;
             }
             // Priced in tickets only: the ticket price is what the button shows and what is charged.
-            if (product.ticketPrice > 0) ticketChoiceShown = true;
             ui.SetTicketHeaderVisible(ticketChoiceShown);
             return Math.Max(0, product.ticketPrice);
         }

@@ -278,4 +278,15 @@ public sealed class PlayerUiControllerEndTests : StoryControllerHarness
         Assert.Equal(5, Handler.GetQuestionPrice(StoryDrama.RubyProduct));
         Assert.Equal((true, false), (Menu.RubyHeader, Menu.TicketHeader));
     }
+
+    [Fact]
+    public void A_choice_priced_in_both_currencies_shows_both_wallets()
+    {
+        Catalogue.Products.First(p => p.key == StoryDrama.RubyProduct).ticketPrice = 1;
+        Begin("c3");
+
+        Handler.OnQuestionsVisible(true);
+        Assert.Equal(5, Handler.GetQuestionPrice(StoryDrama.RubyProduct));
+        Assert.True(Menu.RubyHeader && Menu.TicketHeader);
+    }
 }
