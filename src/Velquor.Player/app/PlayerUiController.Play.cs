@@ -84,6 +84,9 @@ public sealed partial class PlayerUiController
         private bool choicesVisible;
         private bool chapterEndVisible;
         private bool backlogVisible;
+        // A choice of the list on show is priced in tickets: the ticket wallet stays in the header
+        // whatever the other choices of the list cost.
+        private bool ticketChoiceShown;
 
         public PlayContext(PlayerUiController owner, DramaData drama, Action uploadSave, Action playFromSave, ContentDataManager client, StoryMenu ui,
             SaveStore save, TextFileBuffer backlog, Action<ContentDataManager.UserState> updateUserStatus, Action<string, Action?> showNetworkError)
@@ -117,6 +120,7 @@ public sealed partial class PlayerUiController
                 onChoicesVisible = visible =>
                 {
                     choicesVisible = visible;
+                    if (!visible) ticketChoiceShown = false;
                     UpdateHomeButtonVisible();
                 },
                 onBacklogVisible = visible =>
@@ -215,6 +219,7 @@ public sealed partial class PlayerUiController
             ui.SetRubyHeaderVisible(false);
             // A ticket-priced choice showed the ticket header; it goes with the choice.
             ui.SetTicketHeaderVisible(false);
+            ticketChoiceShown = false;
             save.SetCommand(nextCommandId, false, SaveBacklog);
             uploadSave();
             owner.analytics?.LogCommand(ChoiceCommand, [commandId ?? ""]);
@@ -224,14 +229,15 @@ public sealed partial class PlayerUiController
         private int GetChoicePrice(string? purchaseId)
         {
             if (Product(purchaseId) is not { ownedCount: < 1 } product) return 0;
+            if (product.ticketPrice > 0) ticketChoiceShown = true;
             if (product.rubyPrice > 0)
             {
                 ui.SetRubyHeaderVisible(true);
-                ui.SetTicketHeaderVisible(false);
+                ui.SetTicketHeaderVisible(ticketChoiceShown);
                 return product.rubyPrice;
             }
             // Priced in tickets only: the ticket price is what the button shows and what is charged.
-            ui.SetTicketHeaderVisible(product.ticketPrice > 0);
+            ui.SetTicketHeaderVisible(ticketChoiceShown);
             return Math.Max(0, product.ticketPrice);
         }
 

@@ -259,4 +259,34 @@ public sealed class PlayerUiControllerEndTests : StoryControllerHarness
         Assert.Equal(price == 0 ? 1 : 0, Uploads);
         Assert.Equal(price == 0 ? "fin" : null, Store.Get()!.commandId);
     }
+
+    [Fact]
+    public void A_ticket_priced_choice_keeps_the_ticket_wallet_shown_whatever_follows_it_in_the_list()
+    {
+        Begin("c3");
+
+        Handler.OnQuestionsVisible(false);
+        Handler.OnQuestionsVisible(true);
+        Assert.Equal(2, Handler.GetQuestionPrice(StoryDrama.TicketProduct));
+        Assert.Equal(5, Handler.GetQuestionPrice(StoryDrama.RubyProduct));
+        Assert.Equal(0, Handler.GetQuestionPrice(StoryDrama.FreeProduct));
+        Assert.True(Menu.RubyHeader && Menu.TicketHeader);
+
+        // The next list offers no ticket choice: the ticket wallet goes.
+        Handler.OnQuestionsVisible(false);
+        Handler.OnQuestionsVisible(true);
+        Assert.Equal(5, Handler.GetQuestionPrice(StoryDrama.RubyProduct));
+        Assert.Equal((true, false), (Menu.RubyHeader, Menu.TicketHeader));
+    }
+
+    [Fact]
+    public void A_choice_priced_in_both_currencies_shows_both_wallets()
+    {
+        Catalogue.Products.First(p => p.key == StoryDrama.RubyProduct).ticketPrice = 1;
+        Begin("c3");
+
+        Handler.OnQuestionsVisible(true);
+        Assert.Equal(5, Handler.GetQuestionPrice(StoryDrama.RubyProduct));
+        Assert.True(Menu.RubyHeader && Menu.TicketHeader);
+    }
 }

@@ -93,13 +93,18 @@ public sealed class Jackpot : Behaviour, Minigame
         _camera?.GameObject.SetActive(true);
         GameObject.SetActive(true);
         StartMusic();
-        // Every run starts a fresh play: a request still out from an earlier run is given up.
-        phase = JackpotPhase.Idle;
-        requestSerial++;
-        wonPoints = -1;
-        wonSymbol = null;
-        _exitBtn?.SetActive(true);
-        _availableText?.SetActive(available);
+        // A request still out from an earlier run is given up and the machine is ready to play. A play
+        // whose result has arrived was decided by the server: it resumes, so that it still ends in its
+        // result (and the result action) however often the player leaves.
+        if (phase == JackpotPhase.WaitingForResult)
+        {
+            phase = JackpotPhase.Idle;
+            requestSerial++;
+            wonPoints = -1;
+            wonSymbol = null;
+        }
+        _exitBtn?.SetActive(phase == JackpotPhase.Idle);
+        _availableText?.SetActive(available && phase == JackpotPhase.Idle);
         _unavailableText?.SetActive(!available);
         ShowError(null);
         _loseText?.SetActive(false);
@@ -108,12 +113,16 @@ public sealed class Jackpot : Behaviour, Minigame
         timeline.Clear();
         timeline.AddLerp(null, 0f, 0.5f, k => SetFadeAlpha(1f - k), 0);
         timeline.AddEvent(null, timeline.GetStopTime(), _ => _fade?.GameObject.SetActive(false));
+        var resuming = phase != JackpotPhase.Idle;
         foreach (var reel in reels)
         {
             reel.timeline.Clear();
-            reel.position = 0f;
+            // A reel the resumed play already stopped stands on its symbol, which the reels after it
+            // follow on a win; the others stand at the start until they are stopped.
+            var stopped = resuming && reel.targetIndex >= 0 && reel.images.Length > 0;
+            reel.position = stopped ? (float)reel.targetIndex / reel.images.Length : 0f;
             reel.speed = 0f;
-            reel.targetIndex = -1;
+            if (!stopped) reel.targetIndex = -1;
             reel.bump = 1f;
             reel.Tick(0f);
         }

@@ -192,6 +192,53 @@ public sealed class JackpotTests : IDisposable
         Assert.Equal(JackpotPhase.WaitingForResult, jackpot.phase);
     }
 
+    [Theory]
+    [InlineData(120, "lemon")]
+    [InlineData(120, null)]
+    [InlineData(0, null)]
+    public void Leaving_during_a_decided_play_resumes_it_on_return_and_it_still_ends_in_its_result(int points, string? symbol)
+    {
+        var jackpot = Open();
+        jackpot.OnInput();
+        requests[0].Result(points, symbol);
+        jackpot.OnInput();
+        Run(1.5f);
+        var first = jackpot.reels[0].targetIndex;
+
+        PInput.Scripted!.Press(Key.Escape);
+        Run(0.7f);
+        Assert.False(MinigameRegistry.IsRunning());
+        Open(jackpot);
+
+        // The play goes on where it was left: no new request, the stopped reel on its symbol.
+        Assert.Equal(JackpotPhase.ReadyReel2, jackpot.phase);
+        Assert.False(jackpot._exitBtn!.ActiveSelf);
+        Assert.False(jackpot._availableText!.ActiveSelf);
+        Assert.Equal(first, jackpot.reels[0].targetIndex);
+        Assert.Equal(first / 8f, jackpot.reels[0].position, 3);
+        jackpot.OnInput();
+        Run(0.3f);
+        jackpot.OnInput();
+        Run(1.8f);
+        Assert.Equal(JackpotPhase.ShowingResult, jackpot.phase);
+        var shown = jackpot.reels.Select(r => r.targetIndex).ToArray();
+        if (points > 0)
+        {
+            Assert.All(shown, i => Assert.Equal(first, i));
+        }
+        else
+        {
+            Assert.NotEqual(shown[0], shown[1]);
+            Assert.NotEqual(shown[1], shown[2]);
+        }
+
+        Run(16f);
+        jackpot.OnInput();
+        Assert.Equal(JackpotPhase.Idle, jackpot.phase);
+        Assert.Equal(1, results);
+        Assert.Single(requests);
+    }
+
     [Fact]
     public void The_registry_keeps_the_game_running_while_it_ignores_an_exit_and_while_it_fades_out()
     {
