@@ -90,6 +90,9 @@ public sealed class MenuHubTests : IDisposable
         // With nothing open the back key asks about leaving; a closed menu stays closed.
         { "back", "exit question" },
         { "home, settings, close all, back", "exit question" },
+        // A season list the menu closed under it no longer counts as open.
+        { "seasons, close all, back", "exit question" },
+        { "home, seasons, back, close all, back", "exit question" },
         { "close", "closed" },
         { "close all", "closed" },
     };
@@ -146,6 +149,25 @@ public sealed class MenuHubTests : IDisposable
         hub.Hide();
         // The second close finds the menu closed already.
         Assert.Equal((4, 2), (opened, closed));
+    }
+
+    [Fact]
+    public void A_season_list_hidden_by_closing_the_menu_does_not_run_the_close_action_again()
+    {
+        hub.OpenSeasonSelection(true);
+        hub.OnCloseAllBtn();
+        hub.Hide();
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
+    public void Without_a_recorder_the_screen_code_reaches_the_crash_report_notes()
+    {
+        var menu = MenuUIBuilder.Build();
+        menu.OpenShop(ShopUI.Tab.Rubies);
+        Assert.Equal("sh", Velquor.Player.Services.CrashMetadata.Get("ui"));
+        menu.Hide();
+        Assert.Equal("", Velquor.Player.Services.CrashMetadata.Get("ui"));
     }
 
     [Fact]
