@@ -215,6 +215,26 @@ public sealed class MenuHubTests : IDisposable
     }
 
     [Fact]
+    public void A_new_product_list_for_the_hidden_shop_leaves_the_header_the_controller_asked_for()
+    {
+        hub.OpenShop(ShopUI.Tab.Tickets);
+        Runtime.Step();
+        hub.Hide();
+        // A premium choice shows the rubies only.
+        hub.SetRubyHeaderVisible(true);
+        hub.SetTicketHeaderVisible(false);
+
+        hub.SetShopProducts([new ShopUI.ProductEntry { tab = ShopUI.Tab.Tickets, kind = ShopUI.ProductKind.Ticket, amount = 5 }], null);
+        Assert.True(hub._shopHeader!._rubyRect!.GameObject.ActiveSelf);
+        Assert.False(hub._shopHeader._ticketRect!.GameObject.ActiveSelf);
+
+        // Opened again, the shop shows its tab's part.
+        hub.OpenShop(ShopUI.Tab.Tickets);
+        Assert.False(hub._shopHeader._rubyRect.GameObject.ActiveSelf);
+        Assert.True(hub._shopHeader._ticketRect.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Counters_and_timers_reach_the_header_the_points_panel_and_the_video_button()
     {
         var now = new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);
