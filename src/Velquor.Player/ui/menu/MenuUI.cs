@@ -1,5 +1,6 @@
 using Velquor.Platform.Core;
 using Velquor.Platform.UI;
+using Velquor.Player.Services;
 using Velquor.Player.UI.Dialogs;
 
 namespace Velquor.Player.UI.Menu;
@@ -37,8 +38,8 @@ public sealed class MenuUI : Behaviour, IBackHandler
     /// <summary>Asked when the back key finds nothing to close; true consumes the key.</summary>
     public Func<bool>? backHandler;
 
-    /// <summary>Writes the screen code to the crash-report metadata ("ui"); the app wires it to its crash reporter.</summary>
-    public Action<string>? crashMetadataUi;
+    /// <summary>Writes the screen code to the crash-report metadata ("ui"); tests may put a recorder here.</summary>
+    public Action<string>? crashMetadataUi = CrashMetadata.SetUi;
 
     /// <summary>The open screen was reached from the main menu: back and close return there.</summary>
     public bool returnToMainMenu;
@@ -82,7 +83,8 @@ public sealed class MenuUI : Behaviour, IBackHandler
         => returnToMainMenu
            || _shop is { GameObject.ActiveSelf: true }
            || _mainMenu is not null && _mainMenu.IsVisible()
-           || _seasonSelection is { isOpen: true, closable: true };
+           // Closing the menu hides the list without clearing its open flag; a hidden list is no open screen.
+           || _seasonSelection is { isOpen: true, closable: true, GameObject.ActiveSelf: true };
 
     /// <summary>Opens the shop on a tab (only switches the tab when the shop is open).</summary>
     public void OpenShop(ShopUI.Tab tab)

@@ -85,7 +85,9 @@ public sealed class ShopUI : Behaviour
     public void UpdateProducts(Tab tab)
     {
         EnsurePrototypeRoot();
-        UpdateHeader(tab);
+        // A hidden shop leaves the header to the controller's wishes (a new product list can arrive
+        // during a story); opening the shop sets the header for its tab again.
+        if (GameObject.ActiveSelf) UpdateHeader(tab);
         currentTab = tab;
         DestroyChildren(_content);
         if (products is null) return;

@@ -90,6 +90,9 @@ public sealed class MenuHubTests : IDisposable
         // With nothing open the back key asks about leaving; a closed menu stays closed.
         { "back", "exit question" },
         { "home, settings, close all, back", "exit question" },
+        // A season list the menu closed under it no longer counts as open.
+        { "seasons, close all, back", "exit question" },
+        { "home, seasons, back, close all, back", "exit question" },
         { "close", "closed" },
         { "close all", "closed" },
     };
@@ -149,6 +152,25 @@ public sealed class MenuHubTests : IDisposable
     }
 
     [Fact]
+    public void A_season_list_hidden_by_closing_the_menu_does_not_run_the_close_action_again()
+    {
+        hub.OpenSeasonSelection(true);
+        hub.OnCloseAllBtn();
+        hub.Hide();
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
+    public void Without_a_recorder_the_screen_code_reaches_the_crash_report_notes()
+    {
+        var menu = MenuUIBuilder.Build();
+        menu.OpenShop(ShopUI.Tab.Rubies);
+        Assert.Equal("sh", Velquor.Player.Services.CrashMetadata.Get("ui"));
+        menu.Hide();
+        Assert.Equal("", Velquor.Player.Services.CrashMetadata.Get("ui"));
+    }
+
+    [Fact]
     public void Each_opened_screen_writes_its_code_for_crash_reports()
     {
         hub.OnHomeBtn();
@@ -190,6 +212,26 @@ public sealed class MenuHubTests : IDisposable
 
         hub.SetTicketHeaderVisible(false);
         Assert.False(hub._shopHeader.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_new_product_list_for_the_hidden_shop_leaves_the_header_the_controller_asked_for()
+    {
+        hub.OpenShop(ShopUI.Tab.Tickets);
+        Runtime.Step();
+        hub.Hide();
+        // A premium choice shows the rubies only.
+        hub.SetRubyHeaderVisible(true);
+        hub.SetTicketHeaderVisible(false);
+
+        hub.SetShopProducts([new ShopUI.ProductEntry { tab = ShopUI.Tab.Tickets, kind = ShopUI.ProductKind.Ticket, amount = 5 }], null);
+        Assert.True(hub._shopHeader!._rubyRect!.GameObject.ActiveSelf);
+        Assert.False(hub._shopHeader._ticketRect!.GameObject.ActiveSelf);
+
+        // Opened again, the shop shows its tab's part.
+        hub.OpenShop(ShopUI.Tab.Tickets);
+        Assert.False(hub._shopHeader._rubyRect.GameObject.ActiveSelf);
+        Assert.True(hub._shopHeader._ticketRect.GameObject.ActiveSelf);
     }
 
     [Fact]
