@@ -1,5 +1,6 @@
 using Velquor.Platform.Core;
 using Velquor.Player.App;
+using Velquor.Player.Resources.Serializer;
 using Velquor.Player.Services;
 
 namespace Velquor.Player.Tests.Services;
@@ -39,6 +40,16 @@ public sealed class AccountAuthTests : ServiceFixture
         Restart();
         var third = new AccountAuth();
         Assert.Equal((second.username, second.password), (third.username, third.password));
+    }
+
+    [Fact]
+    public void A_backup_stored_under_another_type_name_still_restores_the_account()
+    {
+        var older = new OlderBackup { u = "0123456789abcdef0123456789abcdef", g = "fedcba9876543210fedcba9876543210" };
+        Assert.True(UserDataStore.WriteBytes("ug", BinarySerializer.Serialize(older, new BinarySerializer.WriteOptions { compression = BinarySerializer.Compression.Deflate })));
+        var auth = new AccountAuth();
+        Assert.Equal((older.u, older.g), (auth.username, auth.password));
+        Assert.Equal((older.u, older.g), (DebugUuid.GetUuid(), DebugUuid.GetGuid()));
     }
 
     [Fact]
@@ -109,6 +120,12 @@ public sealed class AccountAuthTests : ServiceFixture
         Assert.False(string.IsNullOrEmpty(DeviceInfo.GetVersionName()));
         Assert.Equal(Environment.MachineName, DeviceInfo.GetDeviceName());
         Assert.NotNull(DeviceInfo.GetCountryCode());
+    }
+
+    public sealed class OlderBackup
+    {
+        public string u = "";
+        public string g = "";
     }
 
     private sealed class ThrowingServices : GameServices
