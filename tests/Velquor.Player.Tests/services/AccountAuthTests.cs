@@ -78,6 +78,26 @@ public sealed class AccountAuthTests : ServiceFixture
         Assert.Equal(note, CrashMetadata.Get("lpk"));
     }
 
+    [Theory]
+    [InlineData(false, false, null, null, null, "ln", false)]            // no local user: no sign-in started
+    [InlineData(true, true, "player-42", null, "player-42", "play", false)] // already signed in
+    [InlineData(true, true, "", "late-id", "late-id", "late", true)]      // signed in without an id: signs in again
+    [InlineData(true, false, null, "", null, "an", true)]                 // success without an id
+    public void Sign_in_uses_the_local_user_as_the_platform_has_it(
+        bool hasUser, bool signedIn, string? currentId, string? answerId, string? expected, string note, bool authenticates)
+    {
+        Set("GameServicesId", "gs");
+        var services = new ScriptedServices(hasUser, signedIn, currentId, answerId);
+        var auth = new AccountAuth(services);
+        Assert.Equal("pr", CrashMetadata.Get("lpk"));
+        Assert.True(services.Activated);
+        var answers = new List<string?>();
+        auth.SignIn(answers.Add);
+        Assert.Equal([expected], answers);
+        Assert.Equal(note, CrashMetadata.Get("lpk"));
+        Assert.Equal(authenticates, services.Authenticated);
+    }
+
     [Fact]
     public void Sign_in_that_throws_ends_in_none_once()
     {
@@ -126,6 +146,23 @@ public sealed class AccountAuthTests : ServiceFixture
     {
         public string u = "";
         public string g = "";
+    }
+
+    private sealed class ScriptedServices(bool hasUser, bool signedIn, string? currentId, string? answerId) : GameServices
+    {
+        public bool Activated { get; private set; }
+        public bool Authenticated { get; private set; }
+        public bool HasLocalUser => hasUser;
+        public bool IsAuthenticated => signedIn;
+        public string? PlayerId { get; private set; } = currentId;
+        public void Activate() => Activated = true;
+
+        public void Authenticate(Action<bool> onDone)
+        {
+            Authenticated = true;
+            PlayerId = answerId;
+            onDone(true);
+        }
     }
 
     private sealed class ThrowingServices : GameServices
