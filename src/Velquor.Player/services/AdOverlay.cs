@@ -47,6 +47,9 @@ public sealed class AdOverlay : Behaviour
         canvas.SortingOrder = SortingOrder;
         var scaler = root.GameObject.AddComponent<CanvasScaler>();
         scaler.Mode = ScaleMode.ScaleWithScreenSize;
+        // Halfway between width and height, so an upright 720x1280 and a lying 1280x720 screen both draw
+        // the parts at their design size instead of blowing them up on the wide one.
+        scaler.MatchWidthOrHeight = 0.5f;
         root.GameObject.AddComponent<GraphicRaycaster>();
         // The backdrop takes every click, so nothing under the ad reacts while it shows.
         UiParts.Plain(UiParts.Fill("Backdrop", root), new Color(0.02f, 0.02f, 0.04f, 0.97f));
@@ -59,11 +62,11 @@ public sealed class AdOverlay : Behaviour
         overlay.onEnd = onEnd;
 
         string title = timed ? "Advertisement" : "Offer wall";
-        UiParts.Label(UiParts.Place("Title", root, new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 80)), title, UiStyle.TitleSize);
+        UiParts.Label(UiParts.Place("Title", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(600, 80)), title, UiStyle.TitleSize);
         UiParts.Button(UiParts.Place("Close", root, Vector2.One, Vector2.One, new Vector2(-24, -24), new Vector2(120, 64)), "Close", UiStyle.Muted, overlay.Close);
         if (timed)
         {
-            overlay.countdown = UiParts.Label(UiParts.Place("Countdown", root, new Vector2(0.5f, 0.45f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 60)), "", UiStyle.BodySize, color: UiStyle.TextMuted);
+            overlay.countdown = UiParts.Label(UiParts.Place("Countdown", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(400, 60)), "", UiStyle.BodySize, color: UiStyle.TextMuted);
             var skip = UiParts.Button(UiParts.Place("Skip", root, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-24, 24), new Vector2(160, 64)), "Skip", UiStyle.Accent, overlay.Skip);
             overlay.skipButton = skip.GameObject;
             overlay.UpdateCountdown();
@@ -94,7 +97,7 @@ public sealed class AdOverlay : Behaviour
         if (elapsed >= skipSeconds) minimumReached = true;
         skipButton?.SetActive(minimumReached);
         if (countdown != null)
-            countdown.Value = Math.Ceiling(Math.Max(0, showSeconds - elapsed)).ToString(CultureInfo.InvariantCulture);
+            countdown.Value = "Ends in " + Math.Ceiling(Math.Max(0, showSeconds - elapsed)).ToString(CultureInfo.InvariantCulture) + " s";
     }
 
     private void End(AdOutcome outcome)

@@ -225,13 +225,29 @@ public sealed class AnalyticsAndPush : Velquor.Player.Server.ContentAnalytics
                 // Add, not the indexer: a key given twice makes the link ambiguous, and it is refused.
                 pairs.Add(bits[0], bits.Length > 1 ? System.Net.WebUtility.UrlDecode(bits[1]) : null);
             }
-            if (string.Equals(uri.Host, "referrer", StringComparison.Ordinal) && pairs.TryGetValue("referrer", out string? value))
+            if (string.Equals(HostAsWritten(uri), "referrer", StringComparison.Ordinal) && pairs.TryGetValue("referrer", out string? value))
                 referrer = value;
         }
         catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException)
         {
             Log.Error("Error parsing deeplink: " + url);
         }
+    }
+
+    // The parser lower-cases the host, but the referrer host is matched as the link spells it.
+    private static string HostAsWritten(Uri uri)
+    {
+        string text = uri.OriginalString.Trim();
+        int start = text.IndexOf("://", StringComparison.Ordinal);
+        if (start < 0) return uri.Host;
+        start += 3;
+        int end = text.IndexOfAny(['/', '?', '#'], start);
+        string authority = end < 0 ? text[start..] : text[start..end];
+        int at = authority.LastIndexOf('@');
+        if (at >= 0) authority = authority[(at + 1)..];
+        int colon = authority.LastIndexOf(':');
+        if (colon >= 0 && !authority.EndsWith(']')) authority = authority[..colon];
+        return authority;
     }
 
     /// <summary>Subscribes to a push topic of this build's audience ("dev." or "prod." before it).</summary>

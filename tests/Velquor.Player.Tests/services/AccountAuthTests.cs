@@ -1,5 +1,6 @@
 using Velquor.Platform.Core;
 using Velquor.Player.App;
+using Velquor.Player.Resources.Serializer;
 using Velquor.Player.Services;
 
 namespace Velquor.Player.Tests.Services;
@@ -42,6 +43,16 @@ public sealed class AccountAuthTests : ServiceFixture
     }
 
     [Fact]
+    public void A_backup_stored_under_another_type_name_still_restores_the_account()
+    {
+        var older = new OlderBackup { u = "0123456789abcdef0123456789abcdef", g = "fedcba9876543210fedcba9876543210" };
+        Assert.True(UserDataStore.WriteBytes("ug", BinarySerializer.Serialize(older, new BinarySerializer.WriteOptions { compression = BinarySerializer.Compression.Deflate })));
+        var auth = new AccountAuth();
+        Assert.Equal((older.u, older.g), (auth.username, auth.password));
+        Assert.Equal((older.u, older.g), (DebugUuid.GetUuid(), DebugUuid.GetGuid()));
+    }
+
+    [Fact]
     public void A_damaged_backup_is_ignored_and_left_in_place()
     {
         Directory.CreateDirectory(Path.Combine(Root, "usrdata"));
@@ -65,6 +76,26 @@ public sealed class AccountAuthTests : ServiceFixture
         auth.SignIn(answers.Add);
         Assert.Equal([expected], answers);
         Assert.Equal(note, CrashMetadata.Get("lpk"));
+    }
+
+    [Theory]
+    [InlineData(false, false, null, null, null, "ln", false)]            // no local user: no sign-in started
+    [InlineData(true, true, "player-42", null, "player-42", "play", false)] // already signed in
+    [InlineData(true, true, "", "late-id", "late-id", "late", true)]      // signed in without an id: signs in again
+    [InlineData(true, false, null, "", null, "an", true)]                 // success without an id
+    public void Sign_in_uses_the_local_user_as_the_platform_has_it(
+        bool hasUser, bool signedIn, string? currentId, string? answerId, string? expected, string note, bool authenticates)
+    {
+        Set("GameServicesId", "gs");
+        var services = new ScriptedServices(hasUser, signedIn, currentId, answerId);
+        var auth = new AccountAuth(services);
+        Assert.Equal("pr", CrashMetadata.Get("lpk"));
+        Assert.True(services.Activated);
+        var answers = new List<string?>();
+        auth.SignIn(answers.Add);
+        Assert.Equal([expected], answers);
+        Assert.Equal(note, CrashMetadata.Get("lpk"));
+        Assert.Equal(authenticates, services.Authenticated);
     }
 
     [Fact]
@@ -109,6 +140,29 @@ public sealed class AccountAuthTests : ServiceFixture
         Assert.False(string.IsNullOrEmpty(DeviceInfo.GetVersionName()));
         Assert.Equal(Environment.MachineName, DeviceInfo.GetDeviceName());
         Assert.NotNull(DeviceInfo.GetCountryCode());
+    }
+
+    public sealed class OlderBackup
+    {
+        public string u = "";
+        public string g = "";
+    }
+
+    private sealed class ScriptedServices(bool hasUser, bool signedIn, string? currentId, string? answerId) : GameServices
+    {
+        public bool Activated { get; private set; }
+        public bool Authenticated { get; private set; }
+        public bool HasLocalUser => hasUser;
+        public bool IsAuthenticated => signedIn;
+        public string? PlayerId { get; private set; } = currentId;
+        public void Activate() => Activated = true;
+
+        public void Authenticate(Action<bool> onDone)
+        {
+            Authenticated = true;
+            PlayerId = answerId;
+            onDone(true);
+        }
     }
 
     private sealed class ThrowingServices : GameServices

@@ -53,6 +53,31 @@ public sealed class AnalyticsAndPushTests : ServiceFixture
     }
 
     [Fact]
+    public void Each_record_reaches_the_server_with_its_type_and_its_members_only()
+    {
+        var analytics = Make();
+        analytics.SetContext(2, 5, null);
+        analytics.LogCommand("tap", ["a", "b"]);
+        analytics.LogAssetDownload(14, 2300);
+        analytics.LogReview(4);
+        var ids = analytics.Records.Select(r => r.id).ToList();
+
+        using var doc = JsonDocument.Parse(analytics.Get());
+        Assert.Equal(["list"], doc.RootElement.EnumerateObject().Select(p => p.Name));
+        var rows = doc.RootElement.GetProperty("list").EnumerateArray()
+            .Select(e => string.Join(" ", e.EnumerateObject().OrderBy(p => p.Name, StringComparer.Ordinal).Select(p => p.Name + "=" + p.Value.GetRawText())))
+            .ToList();
+        Assert.Equal(
+            [
+                $"chapter_id=5 episode_id=2 id=\"{ids[0]}\" key=\"tap\" type=\"metrics\" value=\"a;b\"",
+                $"asset_num=14 chapter_id=5 episode_id=2 id=\"{ids[1]}\" ms=2300 type=\"asset_download\"",
+                $"id=\"{ids[2]}\" star=4 type=\"review\"",
+            ],
+            rows);
+        Assert.All(ids, id => Assert.Matches("^[a-z0-9]{8}$", id));
+    }
+
+    [Fact]
     public void Acknowledged_records_leave_the_queue_and_the_file()
     {
         var analytics = Make();
@@ -184,6 +209,9 @@ public sealed class AnalyticsAndPushTests : ServiceFixture
     [InlineData("myapp://referrer?x=1&referrer=tail=more", "tail", false)]
     [InlineData("myapp://referrer?referrer", "native", false)]
     [InlineData("myapp://other?referrer=a%20b", "native", false)]
+    [InlineData("myapp://Referrer?referrer=a", "native", false)]
+    [InlineData("myapp://REFERRER?referrer=a", "native", false)]
+    [InlineData("myapp://someone@referrer:8080/path?referrer=a", "a", false)]
     [InlineData("myapp://referrer?x=1", "native", false)]
     [InlineData("myapp://referrer?referrer=a&referrer=b", "native", true)]
     [InlineData("not a link", "native", true)]
