@@ -16,6 +16,7 @@ internal sealed class Codebook
     private int tableBits;
     private int singleEntry = -1;
     private int singleLength;
+    private long steps;
 
     public int Dimensions { get; private set; }
 
@@ -24,8 +25,11 @@ internal sealed class Codebook
     /// <summary><see cref="Entries"/> times <see cref="Dimensions"/> values, or null for a book of scalars.</summary>
     public float[]? Values { get; private set; }
 
-    /// <summary>Reads a codebook; <paramref name="budget"/> holds the entries and values all books may still claim.</summary>
-    public static Codebook Read(PacketBits bits, ref long entryBudget, ref long valueBudget)
+    /// <summary>
+    /// Reads a codebook; the budgets hold the entries and values all books may still claim, and the
+    /// steps building their codes may still take.
+    /// </summary>
+    public static Codebook Read(PacketBits bits, ref long entryBudget, ref long valueBudget, ref long buildBudget)
     {
         if (bits.Field(24) != 0x564342) throw new InvalidDataException("codebook out of step");
         var book = new Codebook { Dimensions = bits.Field(16), Entries = bits.Field(24) };
@@ -54,7 +58,9 @@ internal sealed class Codebook
             for (var entry = 0; entry < entries; entry++)
                 if (!sparse || bits.Field(1) == 1) lengths[entry] = (byte)(bits.Field(5) + 1);
         }
+        book.steps = buildBudget;
         book.BuildCode(lengths);
+        buildBudget = book.steps;
         var lookup = bits.Field(4);
         if (lookup == 0) return book;
         if (lookup > 2 || book.Dimensions == 0) throw new InvalidDataException($"codebook lookup {lookup} over {book.Dimensions} dimensions");
@@ -130,6 +136,8 @@ internal sealed class Codebook
     /// <summary>Places <paramref name="entry"/> at the lowest free code of its length below <paramref name="node"/>.</summary>
     private bool Insert(int node, int depth, int length, int entry)
     {
+        // Lengths can leave holes the search passes over again and again: bound its work in all.
+        if (--steps < 0) throw new InvalidDataException("codebook code too costly to build");
         if (full[node]) return false;
         for (var bit = 0; bit < 2; bit++)
         {

@@ -82,7 +82,8 @@ internal sealed class OggVorbisReader : ISampleReader
             {
                 stream.Position = resume;
                 packets.Resume();
-                Synchronize();
+                // A page whose position disagrees with its place is damage: decode from the start instead.
+                if (!Synchronize(frame)) Restart();
             }
         }
         while (position < frame)
@@ -122,16 +123,18 @@ internal sealed class OggVorbisReader : ISampleReader
         position = 0;
     }
 
-    /// <summary>Decodes from a page in the middle until a packet's end has a known position.</summary>
-    private void Synchronize()
+    /// <summary>Decodes from a page in the middle until a packet's end has a known position, which must not pass <paramref name="frame"/>.</summary>
+    private bool Synchronize(long frame)
     {
         decoder.Reset();
         while (packets.Next())
         {
             decoder.Decode(packets.Buffer, packets.Length);
             if (packets.Granule < 0) continue;
+            if (packets.Granule > frame) return false;
             position = packets.Granule;
-            return;
+            return true;
         }
+        return false;
     }
 }

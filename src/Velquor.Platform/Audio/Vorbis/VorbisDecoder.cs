@@ -12,6 +12,9 @@ internal sealed class VorbisDecoder
     private const long MaxCodebookEntries = 1 << 18;
     private const long MaxCodebookValues = 1 << 21;
 
+    // Placing a code visits a node or two per bit of its length; hostile lengths make it revisit holes.
+    private const long MaxCodeBuildSteps = 1 << 25;
+
     private readonly PacketBits bits = new();
     private readonly int blockSmall;
     private readonly int blockLarge;
@@ -95,9 +98,9 @@ internal sealed class VorbisDecoder
             throw new InvalidDataException("no Vorbis setup header");
         bits.Reset(packet, length);
         bits.Skip(56);
-        long entryBudget = MaxCodebookEntries, valueBudget = MaxCodebookValues;
+        long entryBudget = MaxCodebookEntries, valueBudget = MaxCodebookValues, buildBudget = MaxCodeBuildSteps;
         books = new Codebook[bits.Field(8) + 1];
-        for (var i = 0; i < books.Length; i++) books[i] = Codebook.Read(bits, ref entryBudget, ref valueBudget);
+        for (var i = 0; i < books.Length; i++) books[i] = Codebook.Read(bits, ref entryBudget, ref valueBudget, ref buildBudget);
         // Time-domain transforms: placeholders that must be zero.
         var times = bits.Field(6) + 1;
         for (var i = 0; i < times; i++)

@@ -1,5 +1,6 @@
 using Velquor.Platform.Audio;
 using Velquor.Platform.Audio.Vorbis;
+using Velquor.Tests.Shared;
 
 namespace Velquor.Platform.Tests.Audio.Vorbis;
 
@@ -111,6 +112,33 @@ public sealed class OggVorbisReaderTests
         reader.Read(buffer);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Damaged_audio_pages_decode_to_bounded_frames_or_are_refused()
+    {
+        var original = Bytes("music stereo 44100 q4");
+        var random = new Random(20261230);
+        for (var round = 0; round < 100; round++)
+        {
+            var bytes = (byte[])original.Clone();
+            for (var i = random.Next(1, 9); i > 0; i--) bytes[random.Next(4000, bytes.Length)] = (byte)random.Next(256);
+            // Most keep valid checksums, so the damage reaches the packets instead of the page check.
+            if (random.Next(4) > 0) HostileOgg.Reframed(bytes);
+            try
+            {
+                using var reader = new OggVorbisReader(new MemoryStream(bytes));
+                var frames = ReadAll(reader, 1000).Length / reader.Channels;
+                Assert.InRange(frames, 0, reader.TotalFrames);
+                if (round % 4 != 0) continue;
+                reader.Seek(round * 1500);
+                Assert.InRange(reader.Position, 0, reader.TotalFrames);
+            }
+            catch (InvalidDataException)
+            {
+                // Refused: damage that reached the headers.
+            }
+        }
     }
 
     private static void AssertClose(float[] want, float[] got, int offset)
