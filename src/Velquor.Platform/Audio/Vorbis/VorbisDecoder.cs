@@ -80,9 +80,6 @@ internal sealed class VorbisDecoder
 
     public int SampleRate { get; }
 
-    /// <summary>The largest number of frames one packet can return.</summary>
-    public int MaxFramesPerPacket => blockLarge / 2;
-
     /// <summary>Per channel, the samples the last packet returned (the first <see cref="Decode"/> result many).</summary>
     public float[][] Output => output;
 
