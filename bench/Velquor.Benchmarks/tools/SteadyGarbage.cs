@@ -9,7 +9,7 @@ namespace Velquor.Benchmarks.Tools;
 /// frames), the bytes a separate mixer thread allocates per second of sound (the same counter on that
 /// thread, which mixes one frame's sound after each frame, as the device thread would), and the whole
 /// process's allocations over the run (GC.GetTotalAllocatedBytes). The goal is 0 on both threads; the
-/// exit code is 1 when either allocated. Streamed Ogg still costs what NVorbis allocates per packet.
+/// exit code is 1 when either allocated.
 /// </summary>
 internal static class SteadyGarbage
 {

@@ -53,13 +53,16 @@ internal sealed class SteadyReading : IDisposable
             steady.Drawn = true;
         }
         stage.Start();
-        for (var i = 0; i < SettleFrames; i++)
+        // The chapter's media load off the frame loop: step until the music plays, within a time limit.
+        var settle = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < SettleFrames || (AudioMixer.Main.VoiceCount == 0 && stage.Error == null && settle.Elapsed < TimeSpan.FromSeconds(20)); i++)
         {
             steady.StepFrame();
             steady.MixFrame();
+            if (i >= SettleFrames) Thread.Sleep(1);
         }
         if (stage.Error != null || stage.CurrentChapter == null || AudioMixer.Main.VoiceCount == 0)
-            throw new InvalidOperationException("the story did not reach its first line with music: " + stage.Error);
+            throw new InvalidOperationException($"the story did not reach its first line with music (chapter {stage.CurrentChapter != null}, voices {AudioMixer.Main.VoiceCount}): {stage.Error}");
         AddSources(streamedOgg);
         // Warm-up: every lazily made buffer, cache and JIT tier settles before anything is measured.
         for (var i = 0; i < 120; i++)

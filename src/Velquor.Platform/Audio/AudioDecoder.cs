@@ -1,3 +1,4 @@
+using Velquor.Platform.Audio.Vorbis;
 namespace Velquor.Platform.Audio;
 
 /// <summary>Turns encoded Ogg Vorbis, WAV, AIFF and MP3 data into <see cref="AudioClip"/>s.</summary>
@@ -70,7 +71,7 @@ public static class AudioDecoder
 
     private static ISampleReader Open(Stream stream, AudioFormat format) => format switch
     {
-        AudioFormat.OggVorbis => new VorbisSampleReader(stream),
+        AudioFormat.OggVorbis => new OggVorbisReader(stream),
         AudioFormat.WAV => PcmSampleReader.OpenWav(stream),
         AudioFormat.AIFF => PcmSampleReader.OpenAiff(stream),
         AudioFormat.MP3 => new MpegSampleReader(stream),

@@ -4,7 +4,7 @@ namespace Velquor.Platform.Audio;
 
 /// <summary>
 /// Checks an Ogg Vorbis stream's identification, comment and codebook headers against the sizes of the
-/// packets that hold them, before NVorbis allocates what they claim, and bounds the frames its packets
+/// packets that hold them, before the decoder allocates what they claim, and bounds the frames its packets
 /// can hold.
 /// </summary>
 internal static class OggVorbisHeaders
@@ -14,7 +14,7 @@ internal static class OggVorbisHeaders
     private const byte EndOfStreamFlag = 4;
     private const int HeaderPackets = 3;
 
-    // NVorbis keeps a length, a code and the expanded values of every entry. Encoders' books hold a few
+    // The decoder keeps a length, a code and the expanded values of every entry. Encoders' books hold a few
     // thousand entries in all; an ordered book can claim 16 million in a few bits.
     private const long MaxCodebookEntries = 1 << 18;
     private const long MaxCodebookValues = 1 << 21;
@@ -24,7 +24,13 @@ internal static class OggVorbisHeaders
     /// frames its audio packets can decode to; throws <see cref="InvalidDataException"/> for headers
     /// that do not hold.
     /// </summary>
-    public static long FrameCapacity(Stream stream)
+    public static long FrameCapacity(Stream stream) => Measure(stream).Capacity;
+
+    /// <summary>
+    /// <see cref="FrameCapacity"/> and the granule position of the stream's last page, where the
+    /// stream says its audio ends.
+    /// </summary>
+    public static (long Capacity, long FinalGranule) Measure(Stream stream)
     {
         var start = stream.Position;
         try
@@ -37,8 +43,9 @@ internal static class OggVorbisHeaders
         }
     }
 
-    private static long Scan(Stream stream)
+    private static (long Capacity, long FinalGranule) Scan(Stream stream)
     {
+        long finalGranule = -1;
         Span<byte> page = stackalloc byte[PageHeaderBytes];
         var lacing = new byte[255];
         var body = Array.Empty<byte>();
@@ -69,6 +76,7 @@ internal static class OggVorbisHeaders
                 stream.Seek(bodyLength, SeekOrigin.Current);
                 continue;
             }
+            finalGranule = BinaryPrimitives.ReadInt64LittleEndian(page[6..]);
             if (headersRead < HeaderPackets)
             {
                 if (body.Length < bodyLength) body = new byte[65_025];
@@ -101,7 +109,7 @@ internal static class OggVorbisHeaders
         }
         if (headersRead < HeaderPackets) throw new InvalidDataException("no complete Vorbis headers");
         // Each packet adds at most a quarter of its own block and a quarter of the one before it.
-        return audioPackets * (blockSize1 / 2);
+        return (audioPackets * (blockSize1 / 2), finalGranule);
     }
 
     private static int CheckIdentification(MemoryStream packet)

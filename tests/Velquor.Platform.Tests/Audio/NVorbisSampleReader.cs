@@ -1,10 +1,11 @@
+using Velquor.Platform.Audio;
 using NVorbis;
 using IPacketProvider = NVorbis.Contracts.IPacketProvider;
 
-namespace Velquor.Platform.Audio;
+namespace Velquor.Platform.Tests.Audio;
 
 /// <summary>Ogg Vorbis frames through NVorbis; the stream's lifetime is the caller's.</summary>
-internal sealed class VorbisSampleReader : ISampleReader
+internal sealed class NVorbisSampleReader : ISampleReader
 {
     // NVorbis lands up to a block away from the asked frame. Near the start (loops restart at 0) we
     // reopen and decode forward to the exact frame; further in, a block off is inaudible.
@@ -17,7 +18,7 @@ internal sealed class VorbisSampleReader : ISampleReader
     private StreamDecoder decoder;
     private long position;
 
-    public VorbisSampleReader(Stream stream)
+    public NVorbisSampleReader(Stream stream)
     {
         this.stream = stream;
         start = stream.Position;

@@ -1,11 +1,11 @@
 using NVorbis.Contracts;
 
-namespace Velquor.Platform.Audio;
+namespace Velquor.Platform.Tests.Audio;
 
 /// <summary>
 /// Hands NVorbis the Ogg stream's packets without their end-of-stream mark. NVorbis trims the last
 /// packet to the final granule position itself and loops forever when that position lies before the
-/// packet; <see cref="VorbisSampleReader"/> stops at the final position instead.
+/// packet; <see cref="NVorbisSampleReader"/> stops at the final position instead.
 /// </summary>
 internal sealed class UntrimmedPacketProvider(IPacketProvider inner) : IPacketProvider
 {
