@@ -1,3 +1,4 @@
+using System.Buffers;
 using Velquor.Platform.Core;
 
 namespace Velquor.Platform.UI;
@@ -28,19 +29,35 @@ internal static class EventDispatch
     public static bool Execute<T, TState>(GameObject? target, TState state, Action<T, TState> call) where T : class
     {
         if (target is null || target.IsDestroyed) return false;
+        var components = target.Components;
+        var count = components.Count;
+        if (count == 0) return false;
+        // A handler may add or remove components, so the calls run over a copy; a pooled one, because
+        // some events (the selected object's update) are sent every frame.
+        var copy = ArrayPool<Component>.Shared.Rent(count);
         var any = false;
-        foreach (var c in target.Components.ToArray())
+        try
         {
-            if (c is not T handler || !UiHierarchy.IsLive(c)) continue;
-            any = true;
-            try
+            for (var i = 0; i < count; i++) copy[i] = components[i];
+            for (var i = 0; i < count; i++)
             {
-                call(handler, state);
+                var c = copy[i];
+                if (c is not T handler || !UiHierarchy.IsLive(c)) continue;
+                any = true;
+                try
+                {
+                    call(handler, state);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"{typeof(T).Name} on '{target.Name}' failed");
+                }
             }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"{typeof(T).Name} on '{target.Name}' failed");
-            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            ArrayPool<Component>.Shared.Return(copy);
         }
         return any;
     }
