@@ -34,6 +34,12 @@ internal static class AudioOutput
 
     public static bool IsDeviceOpen => mode == OutputMode.Device;
 
+    /// <summary>Starts opening the device off the main thread, ahead of the first sound (the window host calls it at start-up).</summary>
+    public static void OpenAhead()
+    {
+        if (mode == OutputMode.Closed && DeviceAllowed) RaylibAudioDevice.BeginOpen();
+    }
+
     public static void EnsureOpen()
     {
         if (mode != OutputMode.Closed) return;

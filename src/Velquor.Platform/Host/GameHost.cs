@@ -25,6 +25,12 @@ public sealed class GameHost
     // reads is lost by the window's backend, which keeps only the button's state.
     internal const double InputPollInterval = 0.004;
 
+    // Glyph pages made ahead of the text that needs them: the first story screen starts about four sizes at once.
+    private const int SpareGlyphPages = 4;
+
+    // What the end of one frame may spend sending pictures loaded for a coming state to the GPU.
+    private const double UploadAheadBudgetMs = 3;
+
     /// <summary>A host whose messages start with the program's name.</summary>
     public GameHost(string programName)
     {
@@ -96,13 +102,30 @@ public sealed class GameHost
             return NoDisplayExitCode;
         }
         if (JitProfile) StartJitProfile(ProgramName);
+        Velquor.Platform.Audio.AudioOutput.OpenAhead();
         var window = RaylibWindow.Open(Title, Width, Height, Resizable, FitToMonitor);
         if (window == null)
         {
             Console.Error.WriteLine($"{ProgramName}: the window could not be opened");
             return FailureExitCode;
         }
-        return Run(window, start);
+        BlankPagePool.Fill(SpareGlyphPages);
+        Texture2D.UploadAhead = true;
+        LoadShaderProfile(ProgramName);
+        try
+        {
+            return Run(window, input =>
+            {
+                if (!start(input)) return false;
+                // The shaders the start registered build now, before the first frame, as the last run used them.
+                ShaderProfile.PrepareListed();
+                return true;
+            });
+        }
+        finally
+        {
+            ShaderProfile.Save();
+        }
     }
 
     /// <summary>The part of <see cref="Run(Func{IInputSource, bool})"/> after the window is open; closes it at the end.</summary>
@@ -119,6 +142,9 @@ public sealed class GameHost
             // Sound stops with the window; the audio device is left to the process's end, as closing it
             // can hold the exit for a second.
             Velquor.Platform.Audio.AudioOutput.Release();
+            BlankPagePool.Clear();
+            Texture2D.UploadAhead = false;
+            Texture2D.ClearQueuedUploads();
             window.Close();
         }
     }
@@ -132,6 +158,18 @@ public sealed class GameHost
     {
         FrameCache.Present(Runtime.Render);
         return FrameCache.LastFrameDrawn;
+    }
+
+    private static void LoadShaderProfile(string programName)
+    {
+        try
+        {
+            ShaderProfile.Load(Path.Combine(Application.TemporaryCachePath, programName + ".shaders"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // no cache folder: every shader builds on first use
+        }
     }
 
     private static void StartJitProfile(string programName)
@@ -171,6 +209,9 @@ public sealed class GameHost
             if (ScreenshotAt?.Invoke(frame) is { } path && !window.Capture(path)) exitCode = FailureExitCode;
             window.EndDrawing();
             Runtime.FinishFrame();
+            // Made ahead at the end of a frame, so a later one need not: pictures a coming state loaded, a spare glyph page.
+            Texture2D.UploadQueued(UploadAheadBudgetMs);
+            BlankPagePool.TopUp();
             if (frame >= Frames) break;
             if (FixedStep == null) due = WaitForNextFrame(window, due);
         }
