@@ -25,7 +25,9 @@ namespace Velquor.Benchmarks.Tools;
 /// JIT; a self-contained composite image (`--self-contained -p:PublishReadyToRunComposite=true`, run
 /// as `OUT/Velquor.Benchmarks frame-times`) compiles those too; the host's JIT profile compiles them on
 /// background threads from the recorded run before (the first run records it; "--no-jit-profile" measures
-/// without it).
+/// without it). The host also builds before the first frame the shader programs the run before listed
+/// ("frame-times.shaders" next to the profile), so a run right after a new build or a cleared cache counts
+/// their first builds in the frames that first draw with them; measure from the second run on.
 /// </summary>
 public static class SampleReadFrameTimes
 {

@@ -84,6 +84,8 @@ internal static class AudioOutput
     /// <summary>Stops sending sound to the device as the program closes, without waiting for the device to close.</summary>
     public static void Release()
     {
+        // An open still running on the worker ends first, so the program does not exit in the middle of it.
+        RaylibAudioDevice.FinishOpening();
         if (mode != OutputMode.Device) return;
         RaylibAudioDevice.Release();
         mode = OutputMode.Closed;

@@ -38,8 +38,8 @@ internal static unsafe class RaylibAudioDevice
         });
     }
 
-    // Waits for an open begun on the worker thread, so the device is used from one thread at a time.
-    private static void FinishOpening()
+    /// <summary>Waits for an open begun on the worker thread, so the device is used from one thread at a time.</summary>
+    public static void FinishOpening()
     {
         if (opening == null) return;
         opening.Wait();

@@ -11,7 +11,10 @@ namespace Velquor.Platform.Host;
 /// (reading input several times while it waits), saves screenshots at the frames asked for,
 /// and at the end stops the sound and closes the window. Scripted runs give a fixed time step in place
 /// of the frame's real duration. A frame in which nothing drawn changed shows the window's last picture
-/// again (see <see cref="RenderSettings.ReuseUnchangedFrames"/>).
+/// again (see <see cref="RenderSettings.ReuseUnchangedFrames"/>). Native work a first use would add to
+/// one frame is done ahead: the sound device opens on a worker at start-up, the shader programs the last
+/// run built are built before the first frame, glyph pages are made spare, and decoded pictures go to the
+/// GPU at the end of the frame they were loaded in.
 /// </summary>
 public sealed class GameHost
 {
