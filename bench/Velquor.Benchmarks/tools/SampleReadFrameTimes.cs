@@ -20,7 +20,8 @@ namespace Velquor.Benchmarks.Tools;
 /// `dotnet publish bench/Velquor.Benchmarks -c Release -r linux-x64 -o OUT && dotnet OUT/Velquor.Benchmarks.dll frame-times [--frames N]`,
 /// or as built (`dotnet run -c Release --project bench/Velquor.Benchmarks -- frame-times`), where the JIT
 /// compiles on first use. The worst frames are listed with the main thread's JIT time, methods compiled
-/// and bytes allocated in them, which tells first-use compilation from the frame's own work. ReadyToRun
+/// bytes allocated and the highest generation collected in them, which tells first-use compilation and
+/// collections from the frame's own work. ReadyToRun
 /// leaves generic code of the framework over our types (dictionaries, sorts, spans of our structs) to the
 /// JIT; a self-contained composite image (`--self-contained -p:PublishReadyToRunComposite=true`, run
 /// as `OUT/Velquor.Benchmarks frame-times`) compiles those too; the host's JIT profile compiles them on
@@ -73,6 +74,8 @@ public static class SampleReadFrameTimes
         var jitMs = new List<double>(frames);
         var jitMethods = new List<int>(frames);
         var allocated = new List<long>(frames);
+        var collections = new List<string>(frames);
+        var lastCollections = (0, 0, 0);
         var lastJit = TimeSpan.Zero;
         var lastMethods = 0L;
         var lastAllocated = 0L;
@@ -94,15 +97,17 @@ public static class SampleReadFrameTimes
                 var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
+                var counts = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
                 if (frame > 1)
                 {
                     times.Add(clock.Elapsed.TotalMilliseconds);
                     jitMs.Add((jit - lastJit).TotalMilliseconds);
                     jitMethods.Add((int)(methods - lastMethods));
                     allocated.Add(bytes - lastAllocated);
+                    collections.Add(Collections(lastCollections, counts));
                 }
                 else gen2AtStart = GC.CollectionCount(2);
-                (lastJit, lastMethods, lastAllocated) = (jit, methods, bytes);
+                (lastJit, lastMethods, lastAllocated, lastCollections) = (jit, methods, bytes, counts);
                 clock.Restart();
                 if (stage is { Finished: true }) Application.Quit();
                 if (!ReferenceEquals(stage?.CurrentChapter, chapter))
@@ -129,17 +134,22 @@ public static class SampleReadFrameTimes
         });
         if (exitCode != 0 || stage == null) return exitCode == 0 ? 1 : exitCode;
         Report(times, startClock.Elapsed.TotalSeconds, GC.CollectionCount(2) - gen2AtStart, stage, chapterFrames);
-        ReportWorst(times, jitMs, jitMethods, allocated);
+        ReportWorst(times, jitMs, jitMethods, allocated, collections);
         return stage.Error == null ? 0 : 1;
     }
 
-    // The worst frames with the main thread's JIT time, methods compiled and bytes allocated in them.
-    private static void ReportWorst(List<double> times, List<double> jitMs, List<int> jitMethods, List<long> allocated)
+    // The collections that ran in a frame, as "gen2" (the highest generation) or "" for none; a collection
+    // of generation 2 counts in the lower ones too.
+    private static string Collections((int, int, int) before, (int, int, int) after) =>
+        after.Item3 > before.Item3 ? ", gen2 GC" : after.Item2 > before.Item2 ? ", gen1 GC" : after.Item1 > before.Item1 ? ", gen0 GC" : "";
+
+    // The worst frames with the main thread's JIT time, methods compiled, bytes allocated and collections in them.
+    private static void ReportWorst(List<double> times, List<double> jitMs, List<int> jitMethods, List<long> allocated, List<string> collections)
     {
         var inv = CultureInfo.InvariantCulture;
         var worst = Enumerable.Range(1, Math.Max(0, times.Count - 1)).OrderByDescending(i => times[i]).Take(8);
         Console.WriteLine("  worst frames' main thread: " + string.Join(", ", worst.Select(i =>
-            string.Create(inv, $"#{i + 1} {times[i]:F1} ms (JIT {jitMs[i]:F1} ms, {jitMethods[i]} methods, {allocated[i] / 1024} KB)"))));
+            string.Create(inv, $"#{i + 1} {times[i]:F1} ms (JIT {jitMs[i]:F1} ms, {jitMethods[i]} methods, {allocated[i] / 1024} KB{collections[i]})"))));
         Console.WriteLine(string.Create(inv, $"  JIT on the main thread after the first frame: {jitMs.Skip(1).Sum():F1} ms, {jitMethods.Skip(1).Sum()} methods"));
     }
 
