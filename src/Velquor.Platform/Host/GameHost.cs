@@ -13,8 +13,8 @@ namespace Velquor.Platform.Host;
 /// of the frame's real duration. A frame in which nothing drawn changed shows the window's last picture
 /// again (see <see cref="RenderSettings.ReuseUnchangedFrames"/>). Native work a first use would add to
 /// one frame is done ahead: the sound device opens on a worker at start-up, the shader programs the last
-/// run built are built before the first frame, glyph pages are made spare, and decoded pictures go to the
-/// GPU at the end of the frame they were loaded in.
+/// run built are built before the first frame (or at a frame's end once their shader is registered), glyph
+/// pages are made spare, and decoded pictures go to the GPU at the end of the frame they were loaded in.
 /// </summary>
 public sealed class GameHost
 {
@@ -212,9 +212,11 @@ public sealed class GameHost
             if (ScreenshotAt?.Invoke(frame) is { } path && !window.Capture(path)) exitCode = FailureExitCode;
             window.EndDrawing();
             Runtime.FinishFrame();
-            // Made ahead at the end of a frame, so a later one need not: pictures a coming state loaded, a spare glyph page.
+            // Made ahead at the end of a frame, so a later one need not: pictures a coming state loaded, a spare
+            // glyph page, a listed shader program of a shader registered since.
             Texture2D.UploadQueued(UploadAheadBudgetMs);
             BlankPagePool.TopUp();
+            ShaderProfile.PrepareNext();
             if (frame >= Frames) break;
             if (FixedStep == null) due = WaitForNextFrame(window, due);
         }

@@ -13,6 +13,8 @@ internal static class ShaderProfile
     private const int MaxEntries = 512;
 
     private static readonly HashSet<(string Name, string Keywords)> Entries = new();
+    // Listed programs not built yet in this run, in the order they were listed.
+    private static readonly List<(string Name, string Keywords)> Pending = new();
     private static string? file;
 
     /// <summary>Reads the programs of the runs before from the file (none yet: an empty list) and records this run's there.</summary>
@@ -20,13 +22,14 @@ internal static class ShaderProfile
     {
         file = path;
         Entries.Clear();
+        Pending.Clear();
         try
         {
             if (!File.Exists(path)) return;
             foreach (var line in File.ReadLines(path).Take(MaxEntries))
             {
                 var tab = line.IndexOf('\t', StringComparison.Ordinal);
-                if (tab > 0) Entries.Add((line[..tab], line[(tab + 1)..]));
+                if (tab > 0 && Entries.Add((line[..tab], line[(tab + 1)..]))) Pending.Add((line[..tab], line[(tab + 1)..]));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -45,16 +48,30 @@ internal static class ShaderProfile
     /// <summary>Builds every listed program of the shaders registered by now; gives how many built.</summary>
     public static int PrepareListed()
     {
-        if (!Gpu.IsAvailable) return 0;
         var built = 0;
-        foreach (var (name, keywords) in Entries.ToArray())
-        {
-            var shader = Shader.Find(name);
-            if (shader is null) continue;
-            var set = keywords.Length == 0 ? [] : keywords.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (shader.GetVariant(set).Prepare()) built++;
-        }
+        while (PrepareNext()) built++;
         return built;
+    }
+
+    /// <summary>
+    /// Builds the next listed program whose shader is registered by now and that was not built yet (the
+    /// window host calls it at the end of each frame, for shaders a program registers after its start);
+    /// false when there is none.
+    /// </summary>
+    public static bool PrepareNext()
+    {
+        if (Pending.Count == 0 || !Gpu.IsAvailable) return false;
+        for (var i = 0; i < Pending.Count; i++)
+        {
+            var (name, keywords) = Pending[i];
+            if (Shader.Find(name) is not { } shader) continue;
+            Pending.RemoveAt(i);
+            var set = keywords.Length == 0 ? [] : keywords.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            // A program that does not build says so once, as at its first use.
+            if (shader.GetVariant(set).Prepare()) return true;
+            i--;
+        }
+        return false;
     }
 
     /// <summary>Writes the list (the runs before and this one) and stops recording.</summary>
@@ -72,5 +89,6 @@ internal static class ShaderProfile
             Log.Warning($"The shader list could not be saved: {e.Message}");
         }
         Entries.Clear();
+        Pending.Clear();
     }
 }

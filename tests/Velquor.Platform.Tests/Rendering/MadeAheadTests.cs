@@ -124,6 +124,10 @@ public class MadeAheadTests(WindowFixture window)
                     // A shader registered again is a new one: its listed program builds again (this source has no
                     // TINT, so that is its plain program); the missing shader and the bad line are passed over.
                     Assert.Equal(1, ShaderProfile.PrepareListed());
+                    // A listed shader registered later builds at the end of a later frame, once.
+                    Shader.Register("Tests/Missing", null, "out vec4 finalColor; void main() {\n#ifdef A\nfinalColor = vec4(0.5);\n#else\nfinalColor = vec4(1.0);\n#endif\n}");
+                    Assert.True(ShaderProfile.PrepareNext());
+                    Assert.False(ShaderProfile.PrepareNext());
                 }
                 finally
                 {
