@@ -49,6 +49,22 @@ public sealed class Texture2D : Texture
         data = new byte[TextureFormats.ChainSize(format, width, height, MipmapCount)];
     }
 
+    /// <summary>An Alpha8 glyph page whose zeroed CPU copy was made ahead (see <see cref="BlankPagePool"/>), or a new one.</summary>
+    internal static Texture2D GlyphPage(int side, string name)
+    {
+        if (BlankPagePool.TakeBuffer(side, side) is not { } zeroed) return new Texture2D(side, side, TextureFormat.Alpha8) { Name = name, WrapMode = TextureWrapMode.Clamp, SampledRowsOnly = true };
+        return new Texture2D(side, zeroed) { Name = name, WrapMode = TextureWrapMode.Clamp, SampledRowsOnly = true };
+    }
+
+    private Texture2D(int side, byte[] zeroedAlpha)
+    {
+        Width = side;
+        Height = side;
+        Format = TextureFormat.Alpha8;
+        MipmapCount = 1;
+        data = zeroedAlpha;
+    }
+
     private Texture2D(uint externalId, int width, int height)
     {
         external = true;

@@ -13,14 +13,14 @@ namespace Velquor.Platform.Tests.Rendering;
 public class MadeAheadTests(WindowFixture window)
 {
     [Fact]
-    public void A_new_glyph_page_takes_a_spare_and_the_pool_is_topped_up_in_a_later_frame_only()
+    public void A_new_glyph_page_takes_a_spare_texture_and_array_and_the_pool_is_topped_up_in_later_frames_only()
     {
         window.Run(() =>
         {
             try
             {
                 BlankPagePool.Fill(1);
-                Assert.Equal(1, BlankPagePool.Count);
+                Assert.Equal((1, 1), (BlankPagePool.Count, BlankPagePool.BufferCount));
                 Assert.Equal(0u, BlankPagePool.Take(512, 512, Raylib_cs.PixelFormat.UncompressedR8G8B8A8));
                 Assert.Equal(1, BlankPagePool.Count);
 
@@ -34,14 +34,19 @@ public class MadeAheadTests(WindowFixture window)
                 label.Color = new Color(1, 0, 0, 1);
                 label.Text = "a";
                 camera.Render();
-                Assert.Equal(0, BlankPagePool.Count);
+                Assert.Equal((0, 0), (BlankPagePool.Count, BlankPagePool.BufferCount));
                 Assert.Contains(ReadBack(camera.TargetTexture!), p => p.R > 100);
 
+                // One a frame, none in the frame that took: the texture first, then the array.
                 BlankPagePool.TopUp();
-                Assert.Equal(0, BlankPagePool.Count);
+                Assert.Equal((0, 0), (BlankPagePool.Count, BlankPagePool.BufferCount));
                 Runtime.Step();
                 BlankPagePool.TopUp();
-                Assert.Equal(1, BlankPagePool.Count);
+                Assert.Equal((1, 0), (BlankPagePool.Count, BlankPagePool.BufferCount));
+                Runtime.Step();
+                BlankPagePool.TopUp();
+                BlankPagePool.TopUp();
+                Assert.Equal((1, 1), (BlankPagePool.Count, BlankPagePool.BufferCount));
             }
             finally
             {
