@@ -17,7 +17,8 @@ namespace Velquor.Benchmarks.Tools;
 /// draw) is reported apart. One run per process: raylib holds one window per process, and a second run
 /// in the same process would find the code already compiled. Run it under a display as the player ships
 /// (precompiled, as the desktop executable and the preview publish):
-/// `dotnet publish bench/Velquor.Benchmarks -c Release -r linux-x64 -o OUT && dotnet OUT/Velquor.Benchmarks.dll frame-times [--frames N]`,
+/// `dotnet publish bench/Velquor.Benchmarks -c Release -r linux-x64 -o OUT && dotnet OUT/Velquor.Benchmarks.dll frame-times [--frames N] [--times FILE]`
+/// (FILE gets every frame's time, one a line from frame 2, to compare the same frames across runs),
 /// or as built (`dotnet run -c Release --project bench/Velquor.Benchmarks -- frame-times`), where the JIT
 /// compiles on first use. The worst frames are listed with the main thread's JIT time, methods compiled
 /// bytes allocated and the highest generation collected in them, which tells first-use compilation and
@@ -39,15 +40,18 @@ public static class SampleReadFrameTimes
     {
         var frames = 2400;
         var jitProfile = true;
+        string? timesFile = null;
         for (var i = 0; i < args.Count; i++)
         {
             if (args[i] == "--no-jit-profile")
                 jitProfile = false;
+            else if (args[i] == "--times" && i + 1 < args.Count)
+                timesFile = args[++i];
             else if (args[i] == "--frames" && i + 1 < args.Count && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 1)
                 frames = n;
             else
             {
-                Console.Error.WriteLine($"frame-times: unknown option \"{args[i]}\" (only --frames N and --no-jit-profile)");
+                Console.Error.WriteLine($"frame-times: unknown option \"{args[i]}\" (only --frames N, --times FILE and --no-jit-profile)");
                 return 64;
             }
         }
@@ -55,7 +59,7 @@ public static class SampleReadFrameTimes
         SampleDramaPackage.Write(folder);
         try
         {
-            return Measure(folder, frames, jitProfile);
+            return Measure(folder, frames, jitProfile, timesFile);
         }
         finally
         {
@@ -63,7 +67,7 @@ public static class SampleReadFrameTimes
         }
     }
 
-    private static int Measure(string folder, int frames, bool jitProfile)
+    private static int Measure(string folder, int frames, bool jitProfile, string? timesFile)
     {
         var options = PreviewOptions.Parse([folder, "--step", "0.0333", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--tap-every", "12", "--pick", "2,0"], out var error)
             ?? throw new InvalidOperationException(error);
@@ -135,6 +139,8 @@ public static class SampleReadFrameTimes
         if (exitCode != 0 || stage == null) return exitCode == 0 ? 1 : exitCode;
         Report(times, startClock.Elapsed.TotalSeconds, GC.CollectionCount(2) - gen2AtStart, stage, chapterFrames);
         ReportWorst(times, jitMs, jitMethods, allocated, collections);
+        // Every frame's time, one a line from frame 2, to compare the same frames across runs.
+        if (timesFile != null) File.WriteAllLines(timesFile, times.Skip(1).Select(ms => ms.ToString("F2", CultureInfo.InvariantCulture)));
         return stage.Error == null ? 0 : 1;
     }
 
