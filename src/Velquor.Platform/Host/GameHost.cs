@@ -212,15 +212,24 @@ public sealed class GameHost
             if (ScreenshotAt?.Invoke(frame) is { } path && !window.Capture(path)) exitCode = FailureExitCode;
             window.EndDrawing();
             Runtime.FinishFrame();
-            // Made ahead at the end of a frame, so a later one need not: pictures a coming state loaded, a spare
-            // glyph page, a listed shader program of a shader registered since.
-            Texture2D.UploadQueued(UploadAheadBudgetMs);
-            BlankPagePool.TopUp();
-            ShaderProfile.PrepareNext();
+            MakeAhead(window.Now - start);
             if (frame >= Frames) break;
             if (FixedStep == null) due = WaitForNextFrame(window, due);
         }
         return exitCode;
+    }
+
+    // Made ahead at the end of a frame, so a later one need not: pictures a coming state loaded, a spare
+    // glyph page, a listed program of a shader registered since. Only in a frame that has used at most half
+    // of a frame's time: what waits goes in a later frame, or in the frame that needs it, as without this.
+    private static void MakeAhead(double frameSecondsSoFar)
+    {
+        var frameSeconds = 1.0 / (Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 30);
+        var spareMs = (frameSeconds / 2 - frameSecondsSoFar) * 1000;
+        if (spareMs <= 0) return;
+        Texture2D.UploadQueued(Math.Min(UploadAheadBudgetMs, spareMs));
+        BlankPagePool.TopUp();
+        ShaderProfile.PrepareNext();
     }
 
     // The window's portrait size is its long side up; landscape turns it a quarter.
