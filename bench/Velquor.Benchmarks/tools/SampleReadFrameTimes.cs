@@ -17,15 +17,19 @@ namespace Velquor.Benchmarks.Tools;
 /// draw) is reported apart. One run per process: raylib holds one window per process, and a second run
 /// in the same process would find the code already compiled. Run it under a display as the player ships
 /// (precompiled, as the desktop executable and the preview publish):
-/// `dotnet publish bench/Velquor.Benchmarks -c Release -r linux-x64 -o OUT && dotnet OUT/Velquor.Benchmarks.dll frame-times [--frames N]`,
+/// `dotnet publish bench/Velquor.Benchmarks -c Release -r linux-x64 -o OUT && dotnet OUT/Velquor.Benchmarks.dll frame-times [--frames N] [--times FILE]`
+/// (FILE gets every frame's time, one a line from frame 2, to compare the same frames across runs),
 /// or as built (`dotnet run -c Release --project bench/Velquor.Benchmarks -- frame-times`), where the JIT
 /// compiles on first use. The worst frames are listed with the main thread's JIT time, methods compiled
-/// and bytes allocated in them, which tells first-use compilation from the frame's own work. ReadyToRun
+/// bytes allocated and the highest generation collected in them, which tells first-use compilation and
+/// collections from the frame's own work. ReadyToRun
 /// leaves generic code of the framework over our types (dictionaries, sorts, spans of our structs) to the
 /// JIT; a self-contained composite image (`--self-contained -p:PublishReadyToRunComposite=true`, run
 /// as `OUT/Velquor.Benchmarks frame-times`) compiles those too; the host's JIT profile compiles them on
 /// background threads from the recorded run before (the first run records it; "--no-jit-profile" measures
-/// without it).
+/// without it). The host also builds before the first frame the shader programs the run before listed
+/// ("frame-times.shaders" next to the profile), so a run right after a new build or a cleared cache counts
+/// their first builds in the frames that first draw with them; measure from the second run on.
 /// </summary>
 public static class SampleReadFrameTimes
 {
@@ -36,15 +40,18 @@ public static class SampleReadFrameTimes
     {
         var frames = 2400;
         var jitProfile = true;
+        string? timesFile = null;
         for (var i = 0; i < args.Count; i++)
         {
             if (args[i] == "--no-jit-profile")
                 jitProfile = false;
+            else if (args[i] == "--times" && i + 1 < args.Count)
+                timesFile = args[++i];
             else if (args[i] == "--frames" && i + 1 < args.Count && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 1)
                 frames = n;
             else
             {
-                Console.Error.WriteLine($"frame-times: unknown option \"{args[i]}\" (only --frames N and --no-jit-profile)");
+                Console.Error.WriteLine($"frame-times: unknown option \"{args[i]}\" (only --frames N, --times FILE and --no-jit-profile)");
                 return 64;
             }
         }
@@ -52,7 +59,7 @@ public static class SampleReadFrameTimes
         SampleDramaPackage.Write(folder);
         try
         {
-            return Measure(folder, frames, jitProfile);
+            return Measure(folder, frames, jitProfile, timesFile);
         }
         finally
         {
@@ -60,7 +67,7 @@ public static class SampleReadFrameTimes
         }
     }
 
-    private static int Measure(string folder, int frames, bool jitProfile)
+    private static int Measure(string folder, int frames, bool jitProfile, string? timesFile)
     {
         var options = PreviewOptions.Parse([folder, "--step", "0.0333", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--tap-every", "12", "--pick", "2,0"], out var error)
             ?? throw new InvalidOperationException(error);
@@ -71,6 +78,8 @@ public static class SampleReadFrameTimes
         var jitMs = new List<double>(frames);
         var jitMethods = new List<int>(frames);
         var allocated = new List<long>(frames);
+        var collections = new List<string>(frames);
+        var lastCollections = (0, 0, 0);
         var lastJit = TimeSpan.Zero;
         var lastMethods = 0L;
         var lastAllocated = 0L;
@@ -92,15 +101,17 @@ public static class SampleReadFrameTimes
                 var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
+                var counts = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
                 if (frame > 1)
                 {
                     times.Add(clock.Elapsed.TotalMilliseconds);
                     jitMs.Add((jit - lastJit).TotalMilliseconds);
                     jitMethods.Add((int)(methods - lastMethods));
                     allocated.Add(bytes - lastAllocated);
+                    collections.Add(Collections(lastCollections, counts));
                 }
                 else gen2AtStart = GC.CollectionCount(2);
-                (lastJit, lastMethods, lastAllocated) = (jit, methods, bytes);
+                (lastJit, lastMethods, lastAllocated, lastCollections) = (jit, methods, bytes, counts);
                 clock.Restart();
                 if (stage is { Finished: true }) Application.Quit();
                 if (!ReferenceEquals(stage?.CurrentChapter, chapter))
@@ -127,17 +138,24 @@ public static class SampleReadFrameTimes
         });
         if (exitCode != 0 || stage == null) return exitCode == 0 ? 1 : exitCode;
         Report(times, startClock.Elapsed.TotalSeconds, GC.CollectionCount(2) - gen2AtStart, stage, chapterFrames);
-        ReportWorst(times, jitMs, jitMethods, allocated);
+        ReportWorst(times, jitMs, jitMethods, allocated, collections);
+        // Every frame's time, one a line from frame 2, to compare the same frames across runs.
+        if (timesFile != null) File.WriteAllLines(timesFile, times.Skip(1).Select(ms => ms.ToString("F2", CultureInfo.InvariantCulture)));
         return stage.Error == null ? 0 : 1;
     }
 
-    // The worst frames with the main thread's JIT time, methods compiled and bytes allocated in them.
-    private static void ReportWorst(List<double> times, List<double> jitMs, List<int> jitMethods, List<long> allocated)
+    // The collections that ran in a frame, as "gen2" (the highest generation) or "" for none; a collection
+    // of generation 2 counts in the lower ones too.
+    private static string Collections((int, int, int) before, (int, int, int) after) =>
+        after.Item3 > before.Item3 ? ", gen2 GC" : after.Item2 > before.Item2 ? ", gen1 GC" : after.Item1 > before.Item1 ? ", gen0 GC" : "";
+
+    // The worst frames with the main thread's JIT time, methods compiled, bytes allocated and collections in them.
+    private static void ReportWorst(List<double> times, List<double> jitMs, List<int> jitMethods, List<long> allocated, List<string> collections)
     {
         var inv = CultureInfo.InvariantCulture;
         var worst = Enumerable.Range(1, Math.Max(0, times.Count - 1)).OrderByDescending(i => times[i]).Take(8);
         Console.WriteLine("  worst frames' main thread: " + string.Join(", ", worst.Select(i =>
-            string.Create(inv, $"#{i + 1} {times[i]:F1} ms (JIT {jitMs[i]:F1} ms, {jitMethods[i]} methods, {allocated[i] / 1024} KB)"))));
+            string.Create(inv, $"#{i + 1} {times[i]:F1} ms (JIT {jitMs[i]:F1} ms, {jitMethods[i]} methods, {allocated[i] / 1024} KB{collections[i]})"))));
         Console.WriteLine(string.Create(inv, $"  JIT on the main thread after the first frame: {jitMs.Skip(1).Sum():F1} ms, {jitMethods.Skip(1).Sum()} methods"));
     }
 

@@ -34,6 +34,12 @@ internal static class AudioOutput
 
     public static bool IsDeviceOpen => mode == OutputMode.Device;
 
+    /// <summary>Starts opening the device off the main thread, ahead of the first sound (the window host calls it at start-up).</summary>
+    public static void OpenAhead()
+    {
+        if (mode == OutputMode.Closed && DeviceAllowed) RaylibAudioDevice.BeginOpen();
+    }
+
     public static void EnsureOpen()
     {
         if (mode != OutputMode.Closed) return;
@@ -78,6 +84,8 @@ internal static class AudioOutput
     /// <summary>Stops sending sound to the device as the program closes, without waiting for the device to close.</summary>
     public static void Release()
     {
+        // An open still running on the worker ends first, so the program does not exit in the middle of it.
+        RaylibAudioDevice.FinishOpening();
         if (mode != OutputMode.Device) return;
         RaylibAudioDevice.Release();
         mode = OutputMode.Closed;

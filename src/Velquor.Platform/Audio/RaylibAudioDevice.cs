@@ -14,9 +14,41 @@ internal static unsafe class RaylibAudioDevice
     private static bool open;
     private static int failureLogged;
     private static bool exitHooked;
+    private static Task? opening;
+
+    /// <summary>
+    /// Starts opening the device on a worker thread: with a sound server that takes 10-20 ms, which the
+    /// first sound would otherwise add to its frame. Nothing else touches the device until
+    /// <see cref="TryOpen"/> or <see cref="Close"/> has waited for this to end; until a stream is loaded
+    /// the device thread plays silence without calling managed code.
+    /// </summary>
+    public static void BeginOpen()
+    {
+        if (open || opening != null) return;
+        opening = Task.Run(static () =>
+        {
+            try
+            {
+                if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // TryOpen tries again on the main thread and says why it fails.
+            }
+        });
+    }
+
+    /// <summary>Waits for an open begun on the worker thread, so the device is used from one thread at a time.</summary>
+    public static void FinishOpening()
+    {
+        if (opening == null) return;
+        opening.Wait();
+        opening = null;
+    }
 
     public static bool TryOpen()
     {
+        FinishOpening();
         if (open) return true;
         try
         {
@@ -49,6 +81,7 @@ internal static unsafe class RaylibAudioDevice
 
     public static void Close()
     {
+        FinishOpening();
         if (!open) return;
         Release();
         Raylib.CloseAudioDevice();

@@ -11,7 +11,10 @@ namespace Velquor.Platform.Host;
 /// (reading input several times while it waits), saves screenshots at the frames asked for,
 /// and at the end stops the sound and closes the window. Scripted runs give a fixed time step in place
 /// of the frame's real duration. A frame in which nothing drawn changed shows the window's last picture
-/// again (see <see cref="RenderSettings.ReuseUnchangedFrames"/>).
+/// again (see <see cref="RenderSettings.ReuseUnchangedFrames"/>). Native work a first use would add to
+/// one frame is done ahead: the sound device opens on a worker at start-up, the shader programs the last
+/// run built are built before the first frame (or at a frame's end once their shader is registered), glyph
+/// pages are made spare, and decoded pictures go to the GPU at the end of the frame they were loaded in.
 /// </summary>
 public sealed class GameHost
 {
@@ -24,6 +27,12 @@ public sealed class GameHost
     // How often input is read while waiting for the next frame: a click that goes down and up between two
     // reads is lost by the window's backend, which keeps only the button's state.
     internal const double InputPollInterval = 0.004;
+
+    // Glyph pages made ahead of the text that needs them: the first story screen starts about four sizes at once.
+    private const int SpareGlyphPages = 4;
+
+    // What the end of one frame may spend sending pictures loaded for a coming state to the GPU.
+    private const double UploadAheadBudgetMs = 3;
 
     /// <summary>A host whose messages start with the program's name.</summary>
     public GameHost(string programName)
@@ -96,13 +105,30 @@ public sealed class GameHost
             return NoDisplayExitCode;
         }
         if (JitProfile) StartJitProfile(ProgramName);
+        Velquor.Platform.Audio.AudioOutput.OpenAhead();
         var window = RaylibWindow.Open(Title, Width, Height, Resizable, FitToMonitor);
         if (window == null)
         {
             Console.Error.WriteLine($"{ProgramName}: the window could not be opened");
             return FailureExitCode;
         }
-        return Run(window, start);
+        BlankPagePool.Fill(SpareGlyphPages);
+        Texture2D.UploadAhead = true;
+        LoadShaderProfile(ProgramName);
+        try
+        {
+            return Run(window, input =>
+            {
+                if (!start(input)) return false;
+                // The shaders the start registered build now, before the first frame, as the last run used them.
+                ShaderProfile.PrepareListed();
+                return true;
+            });
+        }
+        finally
+        {
+            ShaderProfile.Save();
+        }
     }
 
     /// <summary>The part of <see cref="Run(Func{IInputSource, bool})"/> after the window is open; closes it at the end.</summary>
@@ -119,6 +145,9 @@ public sealed class GameHost
             // Sound stops with the window; the audio device is left to the process's end, as closing it
             // can hold the exit for a second.
             Velquor.Platform.Audio.AudioOutput.Release();
+            BlankPagePool.Clear();
+            Texture2D.UploadAhead = false;
+            Texture2D.ClearQueuedUploads();
             window.Close();
         }
     }
@@ -132,6 +161,18 @@ public sealed class GameHost
     {
         FrameCache.Present(Runtime.Render);
         return FrameCache.LastFrameDrawn;
+    }
+
+    private static void LoadShaderProfile(string programName)
+    {
+        try
+        {
+            ShaderProfile.Load(Path.Combine(Application.TemporaryCachePath, programName + ".shaders"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // no cache folder: every shader builds on first use
+        }
     }
 
     private static void StartJitProfile(string programName)
@@ -171,10 +212,24 @@ public sealed class GameHost
             if (ScreenshotAt?.Invoke(frame) is { } path && !window.Capture(path)) exitCode = FailureExitCode;
             window.EndDrawing();
             Runtime.FinishFrame();
+            MakeAhead(window.Now - start);
             if (frame >= Frames) break;
             if (FixedStep == null) due = WaitForNextFrame(window, due);
         }
         return exitCode;
+    }
+
+    // Made ahead at the end of a frame, so a later one need not: pictures a coming state loaded, a spare
+    // glyph page, a listed program of a shader registered since. Only in a frame that has used at most half
+    // of a frame's time: what waits goes in a later frame, or in the frame that needs it, as without this.
+    private static void MakeAhead(double frameSecondsSoFar)
+    {
+        var frameSeconds = 1.0 / (Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 30);
+        var spareMs = (frameSeconds / 2 - frameSecondsSoFar) * 1000;
+        if (spareMs <= 0) return;
+        Texture2D.UploadQueued(Math.Min(UploadAheadBudgetMs, spareMs));
+        BlankPagePool.TopUp();
+        ShaderProfile.PrepareNext();
     }
 
     // The window's portrait size is its long side up; landscape turns it a quarter.

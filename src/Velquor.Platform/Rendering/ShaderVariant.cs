@@ -51,6 +51,7 @@ internal sealed unsafe class ShaderVariant
         program = shader;
         compiled = true;
         generation = Gpu.Generation;
+        ShaderProfile.Note(source.Name, keywords);
         return true;
     }
 

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Velquor.Platform.Core;
@@ -45,6 +47,22 @@ public sealed class Texture2D : Texture
         MipmapCount = mipChain ? TextureFormats.FullChainLength(width, height) : 1;
         Linear = linear;
         data = new byte[TextureFormats.ChainSize(format, width, height, MipmapCount)];
+    }
+
+    /// <summary>An Alpha8 glyph page whose zeroed CPU copy was made ahead (see <see cref="BlankPagePool"/>), or a new one.</summary>
+    internal static Texture2D GlyphPage(int side, string name)
+    {
+        if (BlankPagePool.TakeBuffer(side, side) is not { } zeroed) return new Texture2D(side, side, TextureFormat.Alpha8) { Name = name, WrapMode = TextureWrapMode.Clamp, SampledRowsOnly = true };
+        return new Texture2D(side, zeroed) { Name = name, WrapMode = TextureWrapMode.Clamp, SampledRowsOnly = true };
+    }
+
+    private Texture2D(int side, byte[] zeroedAlpha)
+    {
+        Width = side;
+        Height = side;
+        Format = TextureFormat.Alpha8;
+        MipmapCount = 1;
+        data = zeroedAlpha;
     }
 
     private Texture2D(uint externalId, int width, int height)
@@ -143,6 +161,7 @@ public sealed class Texture2D : Texture
         readable = !markNonReadable;
         gpuDirty = true;
         SceneChanges.Mark();
+        QueueFirstUpload();
         return true;
     }
 
@@ -265,6 +284,39 @@ public sealed class Texture2D : Texture
         // The upload waits for the next draw, which runs on the thread that owns the GL context.
         if (makeNoLongerReadable) readable = false;
     }
+
+    /// <summary>
+    /// Whether the first upload of a decoded picture is queued for the end of a frame (see <see cref="UploadQueued"/>)
+    /// instead of waiting for its first draw; the window host turns it on while its loop runs.
+    /// </summary>
+    internal static bool UploadAhead { get; set; }
+
+    private static readonly ConcurrentQueue<Texture2D> FirstUploads = new();
+
+    // A picture loaded for a state that starts a few frames later goes up in one of those frames, not in the state's first.
+    private void QueueFirstUpload()
+    {
+        if (UploadAhead && gpuId == 0 && !external) FirstUploads.Enqueue(this);
+    }
+
+    /// <summary>
+    /// Sends queued textures that were not drawn yet to the GPU, until the budget in milliseconds is spent
+    /// (at least one goes up); the rest wait for the next call or their first draw.
+    /// </summary>
+    internal static void UploadQueued(double budgetMs)
+    {
+        if (FirstUploads.IsEmpty || !Gpu.IsAvailable) return;
+        var start = Stopwatch.GetTimestamp();
+        while (FirstUploads.TryDequeue(out var texture))
+        {
+            if (texture.IsDestroyed || texture.gpuId != 0 || !texture.gpuDirty) continue;
+            texture.GetGpuId();
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) return;
+        }
+    }
+
+    /// <summary>Forgets the queued uploads (the window is closing); those textures upload at their first draw.</summary>
+    internal static void ClearQueuedUploads() => FirstUploads.Clear();
 
     internal override uint GetGpuId()
     {
@@ -396,7 +448,8 @@ public sealed class Texture2D : Texture
         var format = TextureFormats.GpuFormat(Format);
         if (gpuId == 0 || gpuCompressed || gpuGeneration != Gpu.Generation || gpuWidth != Width || gpuHeight != Height || gpuLevels != 1 || gpuSourceFormat != Format)
         {
-            AdoptGpuTexture(Rlgl.LoadTexture(null, Width, Height, format, 1), Width, Height, 1, compressed: false);
+            var spare = BlankPagePool.Take(Width, Height, format);
+            AdoptGpuTexture(spare != 0 ? spare : Rlgl.LoadTexture(null, Width, Height, format, 1), Width, Height, 1, compressed: false);
             if (gpuId == 0)
             {
                 Log.Error($"Texture '{Name}' could not be uploaded ({Width}x{Height} {Format})");

@@ -110,7 +110,7 @@ internal sealed unsafe class GlyphAtlas
         }
         if (pages.Count == 0 || shelfY + h + Padding > PageSize)
         {
-            pages.Add(new Texture2D(PageSize, PageSize, TextureFormat.Alpha8) { Name = $"Glyphs {face.Name} {PixelHeight}px", WrapMode = TextureWrapMode.Clamp, SampledRowsOnly = true });
+            pages.Add(Texture2D.GlyphPage(PageSize, $"Glyphs {face.Name} {PixelHeight}px"));
             shelfX = shelfY = shelfHeight = 0;
         }
         var page = pages[^1];

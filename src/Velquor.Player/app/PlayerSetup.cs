@@ -4,6 +4,7 @@ using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 using Velquor.Platform.UI;
 using Velquor.Player.Drama;
+using Velquor.Player.Media.Particles;
 using Velquor.Player.Modules;
 using Velquor.Player.Scene;
 using Velquor.Player.Scene.Transitions;
@@ -12,6 +13,7 @@ using Velquor.Player.Scene2DNodes.Legacy;
 using Velquor.Player.UI;
 using Velquor.Player.UI.Story;
 using Velquor.Player.UI.Widgets;
+using Velquor.Skeletons.Spine;
 
 namespace Velquor.Player.App;
 
@@ -110,7 +112,19 @@ public sealed class PlayerSetup
     {
         ArgumentNullException.ThrowIfNull(controller);
         DramaLoader.RegisterTypes();
+        RegisterShaders();
         return new PlayerSetup(controller, controller);
+    }
+
+    // Every shader the player draws with is known from the start, so the window host can build the
+    // programs the last run used before the first frame rather than in the frame that first needs each.
+    private static void RegisterShaders()
+    {
+        SceneShaders.Register();
+        RoundedCorners.RegisterShader();
+        VideoNode.EnsureShader();
+        SpineShaders.Find();
+        ParticleShaders.Ensure(ParticleBatching.BatchSize(ParticleDrawing.MaxVertexUniformVectors()));
     }
 
     /// <summary>

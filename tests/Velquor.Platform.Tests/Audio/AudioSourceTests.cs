@@ -71,6 +71,22 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_device_opened_ahead_on_a_worker_is_the_one_the_first_sound_plays_on()
+    {
+        // Whatever this machine has (a sound server or none), opening ahead ends where opening at the first sound does.
+        Runtime.Reset();
+        Source().Play();
+        var atFirstSound = AudioMixer.IsDeviceOpen;
+        Runtime.Reset();
+        AudioOutput.OpenAhead();
+        var source = Source();
+        source.Play();
+        Assert.Equal(atFirstSound, AudioMixer.IsDeviceOpen);
+        Runtime.Step(0.1f);
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
     public void Sample_position_round_trips_and_play_starts_from_a_position_set_while_stopped()
     {
         var source = new GameObject("ramp").AddComponent<AudioSource>();
