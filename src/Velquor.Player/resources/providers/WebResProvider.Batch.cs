@@ -117,8 +117,8 @@ public sealed partial class WebResProvider
         }
 
         // A run: plain downloads from idx on that follow each other on a pool thread, each request
-        // starting as soon as the one before was checked and stored, so that the files of a batch do not
-        // wait a frame each for the main thread. The main thread still reports each file in turn, and a
+        // starting as soon as the body before it is complete (while that one is checked and stored), so
+        // that the files of a batch do not wait a frame each for the main thread. The main thread still reports each file in turn, and a
         // refused file goes back to the usual retries (with their waits); the run goes on after it.
         private int runStart;
         private int runEnd;
