@@ -10,10 +10,11 @@ namespace Velquor.Benchmarks.Resources;
 /// <summary>
 /// A batch of 200 package files of 100 KB from the local content server into an empty cache, against
 /// plain HttpClient downloads of the same files to disk one after another. Goal: Ratio at most 1.25
-/// (throughput at least 0.8x). The batch runs in a frame loop without a frame cap; "content-batch-turns"
-/// alternates both in one process and also times the batch under the player's 30 fps cap. The batch
-/// checks each body's MD5 (about 0.15 ms per 100 KB here), which the plain side does not. The memory
-/// held during a batch is measured by "content-batch-memory".
+/// (throughput at least 0.8x), both in a frame loop without a frame cap and under the player's 30 fps
+/// cap; "content-batch-turns" alternates all three in one process. The batch ends with the frame that
+/// delivers its final report. It checks each body's MD5 (about 0.15 ms per 100 KB here), streams to a
+/// ".tmp" file and renames it, which the plain side does not. The memory held during a batch is measured
+/// by "content-batch-memory".
 /// </summary>
 [MemoryDiagnoser]
 public class ContentBatchBenchmarks : IDisposable
@@ -58,6 +59,20 @@ public class ContentBatchBenchmarks : IDisposable
     [Benchmark]
     public int BatchDownload() => RunBatch(entries, cache, null);
 
+    /// <summary>The batch in a frame loop capped at 30 frames a second, as the player runs it: every main-thread hop waits for a frame.</summary>
+    [Benchmark]
+    public int BatchDownloadCapped()
+    {
+        var clock = Stopwatch.StartNew();
+        var frames = 0;
+        return RunBatch(entries, cache, () =>
+        {
+            frames++;
+            var due = frames / 30.0;
+            while (clock.Elapsed.TotalSeconds < due) Thread.Sleep(1);
+        });
+    }
+
     public void Dispose()
     {
         client.Dispose();
@@ -67,7 +82,10 @@ public class ContentBatchBenchmarks : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>Runs one batch to its end on the frame loop; a probe sees every frame.</summary>
+    /// <summary>
+    /// Runs one batch on the frame loop until the frame that delivers its final report; a probe sees every
+    /// frame before that one (and may wait there for the next frame's time).
+    /// </summary>
     private static int RunBatch(List<WebResProvider.FileEntry> entries, string cache, Action? probe)
     {
         var provider = new WebResProvider(entries, true, cache, null);
@@ -81,6 +99,7 @@ public class ContentBatchBenchmarks : IDisposable
         while (!finished)
         {
             Runtime.Step(0f);
+            if (finished) break;
             probe?.Invoke();
             // A frame loop without a frame cap: the next frame starts as soon as a completion is queued.
             var spin = new SpinWait();
@@ -113,9 +132,9 @@ public class ContentBatchBenchmarks : IDisposable
     }
 
     /// <summary>
-    /// Plain downloads and batches taking turns in one process against one server (so the machine's load
-    /// falls on both alike): the median of each and their ratio, then a batch under a frame loop capped
-    /// at 30 frames a second, as the player runs it, where every main-thread hop waits for a frame.
+    /// Plain downloads, batches and batches under the 30 fps cap taking turns in one process against one
+    /// server (so the machine's load falls on all alike): the median of each and the batch's throughput
+    /// against plain, over the medians and as the median of the rounds' own ratios.
     /// </summary>
     public static int Alternate(int rounds)
     {
@@ -123,37 +142,32 @@ public class ContentBatchBenchmarks : IDisposable
         bench.Setup();
         try
         {
-            var plain = new List<double>();
-            var batch = new List<double>();
+            var runs = new (string Name, Action Run)[]
+            {
+                ("plain HttpClient", () => bench.PlainHttpClient()),
+                ("batch", () => bench.BatchDownload()),
+                ("batch at 30 fps", () => bench.BatchDownloadCapped()),
+            };
+            var times = runs.Select(_ => new List<double>()).ToArray();
+            var t = new Stopwatch();
+            // The first two rounds warm every path up.
             for (var i = 0; i < rounds + 2; i++)
-            {
-                bench.EmptyCache();
-                var t = Stopwatch.StartNew();
-                bench.PlainHttpClient();
-                var p = t.Elapsed.TotalMilliseconds;
-                bench.EmptyCache();
-                t.Restart();
-                bench.BatchDownload();
-                var b = t.Elapsed.TotalMilliseconds;
-                // The first two rounds warm both paths up.
-                if (i < 2) continue;
-                plain.Add(p);
-                batch.Add(b);
-            }
-            static double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
+                for (var k = 0; k < runs.Length; k++)
+                {
+                    bench.EmptyCache();
+                    t.Restart();
+                    runs[k].Run();
+                    if (i >= 2) times[k].Add(t.Elapsed.TotalMilliseconds);
+                }
+            static double Median(IEnumerable<double> v) => v.Order().ElementAt(v.Count() / 2);
             var inv = CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Create(inv, $"{rounds} rounds of {Files} files of {FileBytes / 1024} KB: plain HttpClient median {Median(plain):F1} ms, batch median {Median(batch):F1} ms, " +
-                $"batch throughput {Median(plain) / Median(batch):F2}x of plain (per round: {string.Join(" ", plain.Zip(batch, (p, b) => (p / b).ToString("F2", inv)))})"));
-            bench.EmptyCache();
-            var capped = Stopwatch.StartNew();
-            var frames = 0;
-            RunBatch(bench.entries, bench.cache, () =>
+            Console.WriteLine(string.Create(inv, $"{rounds} rounds of {Files} files of {FileBytes / 1024} KB; plain HttpClient median {Median(times[0]):F1} ms"));
+            for (var k = 1; k < runs.Length; k++)
             {
-                frames++;
-                var due = frames / 30.0;
-                while (capped.Elapsed.TotalSeconds < due) Thread.Sleep(1);
-            });
-            Console.WriteLine(string.Create(inv, $"the same batch in a frame loop capped at 30 fps: {capped.Elapsed.TotalMilliseconds:F0} ms, {frames} frames"));
+                var ratios = times[0].Zip(times[k], (p, b) => p / b).ToList();
+                Console.WriteLine(string.Create(inv, $"{runs[k].Name}: median {Median(times[k]):F1} ms, throughput {Median(times[0]) / Median(times[k]):F2}x of plain " +
+                    $"(median of the rounds' ratios {Median(ratios):F2}x; per round: {string.Join(" ", ratios.Select(r => r.ToString("F2", inv)))})"));
+            }
             return 0;
         }
         finally

@@ -21,6 +21,9 @@ public static class WebRequests
 
     private const int ReadChunkBytes = 81_920;
 
+    // Streamed bodies of a declared length up to this are read whole into one pooled buffer.
+    private const int WholeBodyBytes = 1024 * 1024;
+
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
@@ -150,13 +153,16 @@ public static class WebRequests
     /// <summary>
     /// <see cref="GetToFile"/> as a task that completes on a pool thread without a main-thread hop, for a
     /// caller that chains downloads there; aborted when <paramref name="dropped"/> (a <see cref="Generation"/>) is.
+    /// <paramref name="bodyReceived"/> runs with the reply headers as soon as the whole body is in the file and
+    /// the request is over, before the body's MD5 is known, so that a caller can send its next request meanwhile.
     /// </summary>
-    public static async Task<WebResponse> GetToFileAsync(string url, IEnumerable<KeyValuePair<string, string?>>? headers, string filePath, CancellationToken dropped)
+    public static async Task<WebResponse> GetToFileAsync(string url, IEnumerable<KeyValuePair<string, string?>>? headers, string filePath,
+        Action<IReadOnlyDictionary<string, string>>? bodyReceived, CancellationToken dropped)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         if (CreateRequest(HttpMethod.Get, url, null, headers) is not { } request) return NotHttp();
         using (request)
-            return await Exchange(request, timeout, MaxBodyBytes, filePath, dropped).ConfigureAwait(false);
+            return await Exchange(request, timeout, MaxBodyBytes, filePath, dropped, bodyReceived).ConfigureAwait(false);
     }
 
     private static WebResponse NotHttp() => WebResponse.Failure(WebErrorKind.Connection, "Not an http or https URL", notSent: true);
@@ -174,7 +180,8 @@ public static class WebRequests
         return request;
     }
 
-    private static async Task<WebResponse> Exchange(HttpRequestMessage request, TimeSpan limit, long cap, string? filePath, CancellationToken dropped)
+    private static async Task<WebResponse> Exchange(HttpRequestMessage request, TimeSpan limit, long cap, string? filePath, CancellationToken dropped,
+        Action<IReadOnlyDictionary<string, string>>? bodyReceived = null)
     {
         using var timer = new CancellationTokenSource(limit);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timer.Token, dropped);
@@ -199,15 +206,23 @@ public static class WebRequests
         using (reply)
         {
             var status = (int)reply.StatusCode;
+            var replyHeaders = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            foreach (var (name, values) in reply.Headers.Concat(reply.Content.Headers))
+                replyHeaders[name] = string.Join(", ", values);
             byte[] bytes = [];
             (long Length, string Md5)? streamed = null;
             try
             {
                 // Only a success body goes to the file: an error page is read into memory as usual.
                 if (filePath is not null && status < 300)
-                    streamed = await StreamBody(reply.Content, cap, filePath, linked.Token).ConfigureAwait(false);
+                {
+                    var received = bodyReceived is null ? null : new Action(() => bodyReceived(replyHeaders));
+                    streamed = await StreamBody(reply.Content, cap, filePath, received, linked.Token).ConfigureAwait(false);
+                }
                 else
+                {
                     bytes = await ReadBody(reply.Content, cap, linked.Token).ConfigureAwait(false);
+                }
             }
             catch (OperationCanceledException) when (timer.IsCancellationRequested)
             {
@@ -225,10 +240,6 @@ public static class WebRequests
             {
                 return WebResponse.Failure(WebErrorKind.DataProcessing, e.Message, status);
             }
-
-            var replyHeaders = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-            foreach (var (name, values) in reply.Headers.Concat(reply.Content.Headers))
-                replyHeaders[name] = string.Join(", ", values);
 
             // A redirect still standing after the ones followed (a loop, or one to another scheme) is no answer.
             var failed = status >= 300;
@@ -276,24 +287,89 @@ public static class WebRequests
     }
 
     /// <summary>
-    /// Writes the body to the file chunk by chunk, hashing it on the way; the file goes on any failure.
-    /// A chunk is hashed on a pool thread while the next one is read and written, so the hash costs
-    /// little more than its last chunk; two pooled buffers take turns.
+    /// Writes the body to the file and hashes it; the file goes on any failure. <paramref name="received"/>
+    /// runs once the whole body is in the closed file, before the last of the hash is done.
     /// </summary>
-    private static async Task<(long Length, string Md5)> StreamBody(HttpContent content, long cap, string filePath, CancellationToken token)
+    private static async Task<(long Length, string Md5)> StreamBody(HttpContent content, long cap, string filePath, Action? received,
+        CancellationToken token)
     {
         var declared = content.Headers.ContentLength;
         if (declared > cap) throw new InvalidDataException($"Reply body of {declared} bytes is over the cap of {cap}");
         var done = false;
+        try
+        {
+            await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            var result = declared <= WholeBodyBytes
+                ? await StreamWhole(stream, (int)declared.Value, filePath, received, token).ConfigureAwait(false)
+                : await StreamChunks(stream, cap, filePath, received, token).ConfigureAwait(false);
+            done = true;
+            return result;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new IOException(e.Message, e);
+        }
+        finally
+        {
+            if (!done) TryDelete(filePath);
+        }
+    }
+
+    /// <summary>
+    /// A body of known small length: read into one pooled buffer, written with one call, and hashed in one
+    /// go on this thread after <paramref name="received"/>, which costs less than a hop per chunk.
+    /// </summary>
+    private static async Task<(long Length, string Md5)> StreamWhole(Stream stream, int declared, string filePath, Action? received,
+        CancellationToken token)
+    {
+        // One byte more than declared, so that the read that finds the end has room.
+        var buffer = ArrayPool<byte>.Shared.Rent(declared + 1);
+        try
+        {
+            var length = 0;
+            while (true)
+            {
+                var n = await stream.ReadAsync(buffer.AsMemory(length), token).ConfigureAwait(false);
+                if (n == 0) break;
+                length += n;
+                if (length > declared) throw new InvalidDataException("Reply body is longer than its declared length");
+            }
+            // A plain write: the bytes land in the page cache, and an asynchronous one costs a thread hop.
+            using (var file = File.OpenHandle(filePath, FileMode.Create, FileAccess.Write, FileShare.None))
+                RandomAccess.Write(file, buffer.AsSpan(0, length), 0);
+            received?.Invoke();
+            return (length, Md5Hex(buffer.AsSpan(0, length)));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private static string Md5Hex(ReadOnlySpan<byte> data)
+    {
+        Span<byte> digest = stackalloc byte[16];
+        using var md5 = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.MD5);
+        md5.AppendData(data);
+        md5.GetHashAndReset(digest);
+        return Convert.ToHexStringLower(digest);
+    }
+
+    /// <summary>
+    /// A large body or one of unknown length, chunk by chunk: a chunk is hashed on a pool thread while the
+    /// next one is read and written, so the hash costs little more than its last chunk; two pooled buffers
+    /// take turns.
+    /// </summary>
+    private static async Task<(long Length, string Md5)> StreamChunks(Stream stream, long cap, string filePath, Action? received,
+        CancellationToken token)
+    {
         var buffers = new[] { ArrayPool<byte>.Shared.Rent(ReadChunkBytes), ArrayPool<byte>.Shared.Rent(ReadChunkBytes) };
         using var md5 = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.MD5);
         var hashing = Task.CompletedTask;
         try
         {
-            await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
             long length = 0;
-            // Plain writes: the chunks land in the page cache, and an async file write costs a thread hop each.
-            await using (var file = new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.None, 1, useAsync: false))
+            using (var file = File.OpenHandle(filePath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 for (var turn = 0; ; turn ^= 1)
                 {
@@ -302,19 +378,15 @@ public static class WebRequests
                     var n = await stream.ReadAsync(chunk.AsMemory(0, ReadChunkBytes), token).ConfigureAwait(false);
                     if (n == 0) break;
                     if (length + n > cap) throw new InvalidDataException($"Reply body is over the cap of {cap} bytes");
-                    file.Write(chunk, 0, n);
+                    RandomAccess.Write(file, chunk.AsSpan(0, n), length);
                     length += n;
                     await hashing.ConfigureAwait(false);
                     hashing = Task.Run(() => md5.AppendData(chunk, 0, n), CancellationToken.None);
                 }
             }
+            received?.Invoke();
             await hashing.ConfigureAwait(false);
-            done = true;
             return (length, Convert.ToHexStringLower(md5.GetHashAndReset()));
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            throw new IOException(e.Message, e);
         }
         finally
         {
@@ -322,7 +394,6 @@ public static class WebRequests
             await hashing.ConfigureAwait(false);
             ArrayPool<byte>.Shared.Return(buffers[0]);
             ArrayPool<byte>.Shared.Return(buffers[1]);
-            if (!done) TryDelete(filePath);
         }
     }
 

@@ -355,4 +355,42 @@ public sealed class WebRequestsTests : IClassFixture<LocalWebServer>, IDisposabl
         Assert.Null(r.BodyMd5);
         Assert.False(File.Exists(file));
     }
+
+    [Theory]
+    [InlineData(1000)]
+    [InlineData(3 << 20)]
+    public async Task Get_to_file_task_tells_when_the_body_is_in_and_gives_its_md5(int count)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "velquor-web-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var received = new List<(string? Length, bool FileComplete)>();
+            var r = await WebRequests.GetToFileAsync(server.BaseUrl + "/bytes/" + count, null, file,
+                h => received.Add((h.GetValueOrDefault("Content-Length"), new FileInfo(file).Length == count)), WebRequests.Generation);
+
+            Assert.True(r.IsSuccess);
+            Assert.Equal([(count.ToString(System.Globalization.CultureInfo.InvariantCulture), true)], received);
+            Assert.Equal(count, r.BodyLength);
+            using var md5 = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.MD5);
+            md5.AppendData(new byte[count]);
+            Assert.Equal(Convert.ToHexStringLower(md5.GetHashAndReset()), r.BodyMd5);
+            Assert.Equal(count, new FileInfo(file).Length);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public async Task Get_to_file_task_of_a_failing_request_never_tells_of_a_body()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "velquor-web-" + Guid.NewGuid().ToString("N"));
+        var told = 0;
+
+        var r = await WebRequests.GetToFileAsync(server.BaseUrl + "/missing", null, file, _ => told++, WebRequests.Generation);
+
+        Assert.Equal((WebErrorKind.Protocol, 0), (r.ErrorKind, told));
+        Assert.False(File.Exists(file));
+    }
 }

@@ -117,8 +117,8 @@ public sealed partial class WebResProvider
         }
 
         // A run: plain downloads from idx on that follow each other on a pool thread, each request
-        // starting as soon as the one before was checked and stored, so that the files of a batch do not
-        // wait a frame each for the main thread. The main thread still reports each file in turn, and a
+        // starting as soon as the body before it is complete (while that one is checked and stored), so
+        // that the files of a batch do not wait a frame each for the main thread. The main thread still reports each file in turn, and a
         // refused file goes back to the usual retries (with their waits); the run goes on after it.
         private int runStart;
         private int runEnd;
@@ -172,15 +172,45 @@ public sealed partial class WebResProvider
             });
         }
 
-        /// <summary>On a pool thread: fetches, checks and stores the run's files in order until one is refused.</summary>
+        /// <summary>
+        /// On a pool thread: fetches, checks and stores the run's files in order until one is refused. The
+        /// next file's request goes out as soon as the current body is complete, so that its round trip
+        /// hides the current file's hash check and rename; a body whose hash header already differs from
+        /// the entry's hash sends none. The next request is given up (and its file deleted) when the current
+        /// file ends the chain after all.
+        /// </summary>
         private async Task Chain(int from, CancellationToken dropped)
         {
-            for (var i = from; i < runEnd && !dropped.IsCancellationRequested; i++)
+            var end = runEnd;
+            var paths = runPaths;
+            var first = runStart;
+            using var abandon = CancellationTokenSource.CreateLinkedTokenSource(dropped);
+
+            (Task<WebResponse> Response, Task<IReadOnlyDictionary<string, string>> Received) Start(int i)
             {
                 var e = downloadList[i];
-                var path = runPaths[i - runStart];
+                // Set on the thread that finished the body; the chain goes on there until it awaits the hash.
+                var received = new TaskCompletionSource<IReadOnlyDictionary<string, string>>();
+                var response = WebRequests.GetToFileAsync(e.url, EncryptionHeaders(e.key), paths[i - first] + ".tmp",
+                    h => received.TrySetResult(h), abandon.Token);
+                return (response, received.Task);
+            }
+
+            (Task<WebResponse> Response, Task<IReadOnlyDictionary<string, string>> Received)? ahead = null;
+            var i = from;
+            for (; i < end && !dropped.IsCancellationRequested; i++)
+            {
+                var e = downloadList[i];
+                var path = paths[i - first];
                 var tmp = path + ".tmp";
-                var r = await WebRequests.GetToFileAsync(e.url, EncryptionHeaders(e.key), tmp, dropped).ConfigureAwait(false);
+                var (response, received) = ahead ?? Start(i);
+                ahead = null;
+                if (i + 1 < end)
+                {
+                    await Task.WhenAny(received, response).ConfigureAwait(false);
+                    if (received.IsCompletedSuccessfully && HashHeaderAgrees(received.Result, e.hash)) ahead = Start(i + 1);
+                }
+                var r = await response.ConfigureAwait(false);
                 var refusal = Refusal(r, e.hash);
                 var stored = false;
                 if (refusal is null)
@@ -196,7 +226,14 @@ public sealed partial class WebResProvider
                     }
                 }
                 if (!stored) TryDelete(tmp);
-                var last = !stored || i + 1 == runEnd;
+                var last = !stored || i + 1 == end;
+                if (last && ahead is { } given)
+                {
+                    ahead = null;
+                    await abandon.CancelAsync().ConfigureAwait(false);
+                    await given.Response.ConfigureAwait(false);
+                    TryDelete(paths[i + 1 - first] + ".tmp");
+                }
                 var at = i;
                 MainThread.Post(() =>
                 {
@@ -204,7 +241,16 @@ public sealed partial class WebResProvider
                 });
                 if (last) return;
             }
+            // Dropped with the next request under way (it is aborted too): let it end before its file goes.
+            if (ahead is { } dangling)
+            {
+                await dangling.Response.ConfigureAwait(false);
+                TryDelete(paths[i - first] + ".tmp");
+            }
         }
+
+        private static bool HashHeaderAgrees(IReadOnlyDictionary<string, string> replyHeaders, string hash)
+            => !replyHeaders.TryGetValue(HashHeader, out var sent) || sent.Trim().Equals(hash, StringComparison.OrdinalIgnoreCase);
 
         /// <summary>On the main thread, in order: a file of the chain ended (stored, failed, or refused and to be retried).</summary>
         private void OnChained(int at, string? refusal, bool stored, bool last)

@@ -128,6 +128,19 @@ public sealed class BatchDownloadTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_cannot_take_its_cache_name_ends_the_batch_and_the_next_one_leaves_nothing_behind()
+    {
+        // A folder under the second file's cache name: its checked download cannot be renamed.
+        Directory.CreateDirectory(Path.Combine(cache, server.Entry("images/b.png").hash));
+        var p = Provider();
+
+        Assert.Equal([(0, 600, false, false), (100, 600, false, false), (100, 600, false, true)], Run(p, Names));
+        Assert.True(File.Exists(Path.Combine(cache, server.Entry("images/a.png").hash)));
+        Assert.False(File.Exists(Path.Combine(cache, server.Entry("images/c.png").hash)));
+        Assert.Empty(Directory.GetFiles(cache, "*.tmp"));
+    }
+
+    [Fact]
     public void A_load_waiting_for_a_file_that_a_failed_batch_gives_up_fetches_it_itself()
     {
         server.Store.Queue(ContentFault.Fail, 5);
