@@ -342,7 +342,8 @@ public static class MenuParts
     /// A vertical list that scrolls by mouse wheel and drag, clipped to its viewport, with a scroll bar on
     /// the right; rows placed in <see cref="ScrollParts.Content"/> are stacked at full width.
     /// </summary>
-    public static ScrollParts ScrollList(string name, Transform parent, float spacing = Spacing, float left = Margin, float right = Margin, float top = Margin, float bottom = Margin)
+    public static ScrollParts ScrollList(string name, Transform parent, float spacing = Spacing, float left = Margin, float right = Margin, float top = Margin, float bottom = Margin,
+        string? barName = null, GameObject? scrollOwner = null)
     {
         var viewport = Fill(name, parent, left, right + 20, top, bottom);
         // Transparent but hit: wheel and drag between the rows still reach the list.
@@ -360,13 +361,14 @@ public static class MenuParts
         layout.ChildForceExpandWidth = true;
         layout.ChildForceExpandHeight = false;
         content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        // The scroll rect may sit on a holder of the list, so that hiding the holder hides it all.
+        var scroll = (scrollOwner ?? viewport.GameObject).AddComponent<ScrollRect>();
         scroll.Content = content;
         scroll.Viewport = viewport;
         scroll.Horizontal = false;
         scroll.ScrollSensitivity = 60;
 
-        var track = Rect(name + "Bar", parent);
+        var track = Rect(barName ?? name + "Bar", parent);
         track.AnchorMin = new Vector2(1, 0);
         track.AnchorMax = Vector2.One;
         track.Pivot = new Vector2(1, 0.5f);

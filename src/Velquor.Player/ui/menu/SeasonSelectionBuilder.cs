@@ -102,41 +102,7 @@ public static class SeasonSelectionBuilder
     private static ScrollRect BuildScroll(RectTransform body)
     {
         var holder = Rect("Scroll", body);
-        var viewport = Fill("Viewport", holder, Margin, Margin + 20, Margin, Margin);
-        // Transparent but hit: wheel and drag between the cards still reach the list.
-        Plain(viewport, new Color(0, 0, 0, 0));
-        viewport.GameObject.AddComponent<RectMask2D>();
-        var content = Rect("Content", viewport);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = Vector2.One;
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        var layout = content.GameObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = Spacing;
-        layout.ChildControlWidth = true;
-        layout.ChildControlHeight = true;
-        layout.ChildForceExpandWidth = true;
-        layout.ChildForceExpandHeight = false;
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = holder.GameObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Viewport = viewport;
-        scroll.Horizontal = false;
-        scroll.ScrollSensitivity = 60;
-
-        var track = Rect("ScrollBar", holder);
-        track.AnchorMin = new Vector2(1, 0);
-        track.AnchorMax = Vector2.One;
-        track.Pivot = new Vector2(1, 0.5f);
-        track.OffsetMin = new Vector2(-Margin - 10, Margin);
-        track.OffsetMax = new Vector2(-Margin, -Margin);
-        Panel(track, SurfaceColor);
-        var bar = track.GameObject.AddComponent<Scrollbar>();
-        bar.Direction = SliderDirection.BottomToTop;
-        var handle = Fill("Handle", track);
-        Panel(handle, MutedColor);
-        bar.HandleRect = handle;
-        scroll.VerticalScrollbar = bar;
+        var scroll = ScrollList("Viewport", holder, barName: "ScrollBar", scrollOwner: holder.GameObject).Scroll;
         holder.GameObject.SetActive(false);
         return scroll;
     }
