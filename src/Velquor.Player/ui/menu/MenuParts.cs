@@ -123,24 +123,15 @@ public static class MenuParts
     /// <summary>A rectangle filling its parent inside margins.</summary>
     public static RectTransform Fill(string name, Transform parent, float left = 0, float right = 0, float top = 0, float bottom = 0)
     {
-        var rect = Rect(name, parent);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.OffsetMin = new Vector2(left, bottom);
-        rect.OffsetMax = new Vector2(-right, -top);
-        return rect;
+        ArgumentNullException.ThrowIfNull(parent);
+        return OnLayer(UiParts.Fill(name, parent, left, right, top, bottom), parent.GameObject.Layer);
     }
 
     /// <summary>A rectangle of a size at an anchor of its parent, placed by its pivot.</summary>
     public static RectTransform Place(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
-        var rect = Rect(name, parent);
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = pivot;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
+        ArgumentNullException.ThrowIfNull(parent);
+        return OnLayer(UiParts.Place(name, parent, anchor, pivot, position, size), parent.GameObject.Layer);
     }
 
     /// <summary>A band across the top of a parent, a height tall, below an inset.</summary>
