@@ -1,0 +1,134 @@
+using Velquor.DevServer;
+using Velquor.DevServer.Api;
+using Velquor.Player.App;
+using Velquor.Player.DramaApp;
+using Velquor.Player.Records.Api;
+using Velquor.Player.Tests.Scene;
+using Velquor.Player.UI.Dialogs;
+using Velquor.Player.UI.Menu;
+using Velquor.SampleDrama;
+using Velquor.SampleDrama.Story;
+
+namespace Velquor.Player.Tests.E2E;
+
+/// <summary>
+/// The sample drama read by one reader from the first start to a second start that continues from the
+/// save, through taps and the back key only; once as it goes, once with the server failing at chosen steps.
+/// </summary>
+[Collection(SceneWindowCollection.Name)]
+public sealed class ReaderSessionTests(SceneWindowFixture window) : ReaderSession
+{
+    // The premium answers of the first chapter's question, as the chapter's preparation names them.
+    private const string GiftProduct = "choice_chapter1_0_3", JokeProduct = "choice_chapter1_0_1";
+    private const int GiftRubies = 5, JokeTickets = 1;
+
+    private SaveData Save => Controller.Saves!.Get()!;
+
+    private string ShownText() =>
+        Controller.Player.Presenter.IsTextComplete() ? Controller.Player.Screen._textBox?.ActiveText?.Value ?? "" : "";
+
+    private bool Shows(string text) => ShownText().Contains(text, StringComparison.Ordinal);
+
+    private ApiUser ServerUser() => Host.Api.Store.GetUser(1);
+
+    private void PriceTheQuestion()
+    {
+        var catalogue = Host.Api.Catalogue;
+        int drama = catalogue.Drama.dramaId, episode = catalogue.Drama.episodeList![0].episodeId;
+        catalogue.Products =
+        [
+            new LocalProductRow { id = 1, key = GiftProduct, dramaId = drama, episodeId = episode, chapterId = 1, rubyPrice = GiftRubies },
+            new LocalProductRow { id = 2, key = JokeProduct, dramaId = drama, episodeId = episode, chapterId = 1, ticketPrice = JokeTickets },
+        ];
+    }
+
+    /// <summary>
+    /// Reads on until the condition holds: taps the story, closes a message or a story dialog with its
+    /// main button, and stops at a question (which the caller answers).
+    /// </summary>
+    private void ReadUntil(Func<bool> done, string what, int frames = 4000)
+    {
+        int i = 0;
+        Await(() =>
+        {
+            if (done()) return true;
+            if (++i % 6 != 0) return false;
+            if (Message() != null) CloseMessageByTap();
+            else if (MenuDialog() is { } menuDialog) Tap(ButtonOf(menuDialog, "BtnOK"));
+            else if (StoryDialog() is { } dialog) Tap(ButtonOf(dialog, dialog switch { ModalChapterEnd => "BtnContinue", ModalAd => "BtnClose", _ => "BtnOK" }));
+            else if (Engine.IsPlaying() && !QuestionShown()) TapStory();
+            return done();
+        }, what, frames);
+    }
+
+    private static ModalDialog? MenuDialog() =>
+        MenuUI.Instance?._modal?.GameObject.GetComponentsInChildren<ModalDialog>().LastOrDefault(d => d.GameObject.ActiveInHierarchy);
+
+    private bool QuestionShown() => Controller.Player.Screen._questions is { GameObject.ActiveInHierarchy: true, choices.Count: > 0 };
+
+    private Velquor.Player.UI.Story.QuestionChoiceUI Choice(string text) =>
+        Controller.Player.Screen._questions!.choices.Single(c => c._choiceText!.Value == text);
+
+    [Fact]
+    public void A_reader_starts_reads_both_chapters_buys_an_answer_pauses_quits_and_continues_from_the_save()
+    {
+        window.Run(() =>
+        {
+            PriceTheQuestion();
+            Start();
+
+            // First start: the language, then the name; the login's bonus greets the reader.
+            Await(ListShown, "the language list");
+            Shot("01-language");
+            LoadingStack._list!._dropDown!.Value = LoadingStack._list.options.IndexOf("English");
+            Tap(ButtonOf(LoadingStack._list, "BtnOK"));
+            Await(NameInputShown, "the name input");
+            Tap(ButtonOf(NameInput, "BtnOK"));
+            int rubiesAfterLogin = ServerUser().Ruby;
+
+            ReadUntil(() => Shows("Welcome to the sample drama"), "the first line");
+            Assert.Matches(@"^(\S+) / \1$", LoadingUI.Instance!._loadingScreen!._dataSize!.Value);
+            Shot("02-first-line");
+
+            // The question: the gift costs rubies, the joke a ticket; the reader buys the gift.
+            ReadUntil(QuestionShown, "the question");
+            Assert.Equal(GiftRubies.ToString(System.Globalization.CultureInfo.InvariantCulture), Choice(ChapterOne.GiftChoice)._priceText!.Value);
+            Assert.Equal(JokeTickets.ToString(System.Globalization.CultureInfo.InvariantCulture), Choice(ChapterOne.JokeChoice)._priceText!.Value);
+            Shot("03-question");
+            Tap(Choice(ChapterOne.GiftChoice));
+            ReadUntil(() => Shows("Flowers? For me?"), "the gift's answer");
+            Assert.Equal(rubiesAfterLogin - GiftRubies, ServerUser().Ruby);
+
+            // The park: the seller is a Spine skeleton, the fair a video.
+            ReadUntil(() => Shows(ChapterOne.VendorCallText), "the ice-cream seller");
+            Assert.IsType<Scene2DNodes.SpineNodeInstance>(Controller.Player.Scene.FindObject(Stage.VendorObject, null)!.root.FindNode(SampleScene.VendorSkeletonNode));
+
+            // The chapter end reports to the server and gives its bonus.
+            int ticketsBefore = ServerUser().Ticket;
+            ReadUntil(() => StoryDialog() is ModalChapterEnd || MenuDialog() != null, "the chapter end");
+            ReadUntil(() => Shows("The next morning, back in the park."), "the second chapter");
+            Assert.True(ServerUser().Ticket > ticketsBefore, "no chapter bonus");
+
+            // The puppy is a DragonBones armature.
+            ReadUntil(() => Shows(ChapterTwo.PuppyText), "the puppy");
+            Assert.IsType<Scene2DNodes.DragonbonesNodeInstance>(Controller.Player.Scene.FindObject(Stage.DogObject, null)!.root.FindNode(SampleScene.DogArmatureNode));
+            var reached = Save.commandId;
+
+            // Pause and resume: the pause uploads the save, the last upload being older than five minutes.
+            Clock += TimeSpan.FromMinutes(6);
+            int uploads = Requests("050004").Count;
+            Velquor.Platform.Core.Runtime.SetPaused(true);
+            Await(() => Requests("050004").Count > uploads, "the upload on pause");
+            Velquor.Platform.Core.Runtime.SetPaused(false);
+            Await(() => !LoadingUI.HudVisible, "the resume");
+
+            // Quit, start again: the story continues where it was, without asking anything.
+            Start();
+            ReadUntil(() => Engine.IsPlaying() && Save.commandId == reached, "the saved line on the second start");
+            Assert.False(ListShown());
+            Assert.False(NameInputShown());
+            Assert.Empty(MessagesSeen);
+            AssertReferencesExisted();
+        });
+    }
+}
