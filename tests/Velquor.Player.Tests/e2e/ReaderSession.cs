@@ -82,11 +82,14 @@ public abstract class ReaderSession() : AppControllerHarness(sample: true)
     }
 
     /// <summary>The shown button of a dialog by its object name.</summary>
-    protected static Button ButtonOf(Component dialog, string name)
+    protected static Button ButtonOf(Component dialog, string name) => ButtonOf(dialog.GameObject, name);
+
+    /// <summary>The shown button under an object by its name.</summary>
+    protected static Button ButtonOf(GameObject dialog, string name)
     {
-        var buttons = dialog.GameObject.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy).ToList();
+        var buttons = dialog.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy).ToList();
         return buttons.FirstOrDefault(b => b.GameObject.Name == name)
-            ?? throw new InvalidOperationException($"No button '{name}' on '{dialog.GameObject.Name}'; shown: {string.Join(", ", buttons.Select(b => b.GameObject.Name))}");
+            ?? throw new InvalidOperationException($"No button '{name}' on '{dialog.Name}'; shown: {string.Join(", ", buttons.Select(b => b.GameObject.Name))}");
     }
 
     /// <summary>Steps frames until the condition holds; fails after a frame budget (and a real-time guard) naming what it waited for.</summary>

@@ -1,5 +1,6 @@
 using Velquor.DevServer;
 using Velquor.DevServer.Api;
+using Velquor.Platform.UI;
 using Velquor.Player.App;
 using Velquor.Player.DramaApp;
 using Velquor.Player.Records.Api;
@@ -20,7 +21,7 @@ public sealed class ReaderSessionTests(SceneWindowFixture window) : ReaderSessio
 {
     // The premium answers of the first chapter's question, as the chapter's preparation names them.
     private const string GiftProduct = "choice_chapter1_0_3", JokeProduct = "choice_chapter1_0_1";
-    private const int GiftRubies = 5, JokeTickets = 1;
+    private const int GiftRubies = 5, JokeTickets = 1, ExchangePoints = 10;
 
     private SaveData Save => Controller.Saves!.Get()!;
 
@@ -35,6 +36,11 @@ public sealed class ReaderSessionTests(SceneWindowFixture window) : ReaderSessio
     {
         var catalogue = Host.Api.Catalogue;
         int drama = catalogue.Drama.dramaId, episode = catalogue.Drama.episodeList![0].episodeId;
+        catalogue.StartPoints = 2 * ExchangePoints;
+        catalogue.ExchangeOffers =
+        [
+            new AssetExchangeItem { assetId = 1, assetGroupId = AssetKind.Ticket, assetNum = 1, exAssetGroupId = AssetKind.Point, exAssetNum = ExchangePoints, title = "1 ticket", desc = "for 10 points" },
+        ];
         catalogue.Products =
         [
             new LocalProductRow { id = 1, key = GiftProduct, dramaId = drama, episodeId = episode, chapterId = 1, rubyPrice = GiftRubies },
@@ -60,6 +66,15 @@ public sealed class ReaderSessionTests(SceneWindowFixture window) : ReaderSessio
             return done();
         }, what, frames);
     }
+
+    private static ShopItemUI ShopRow(string title)
+    {
+        var rows = MenuUI.Instance!._shop!.GameObject.GetComponentsInChildren<ShopItemUI>().Where(r => r.GameObject.ActiveInHierarchy).ToList();
+        return rows.FirstOrDefault(r => r._info?.Value.Contains(title, StringComparison.Ordinal) == true)
+            ?? throw new InvalidOperationException($"No shop row \"{title}\"; shown: {string.Join(", ", rows.Select(r => r._info?.Value))}");
+    }
+
+    private static string? MenuModalMessage() => MenuUI.Instance!._modal!._messagePrefab!._message!.Value;
 
     private static ModalDialog? MenuDialog() =>
         MenuUI.Instance?._modal?.GameObject.GetComponentsInChildren<ModalDialog>().LastOrDefault(d => d.GameObject.ActiveInHierarchy);
@@ -114,6 +129,36 @@ public sealed class ReaderSessionTests(SceneWindowFixture window) : ReaderSessio
             Assert.IsType<Scene2DNodes.DragonbonesNodeInstance>(Controller.Player.Scene.FindObject(Stage.DogObject, null)!.root.FindNode(SampleScene.DogArmatureNode));
             var reached = Save.commandId;
 
+            // The menu: a settings change, then the shop's exchange of points for a ticket.
+            var menu = MenuUI.Instance!;
+            Tap(ButtonOf(menu._buttons!, "BtnMenu"));
+            Await(() => menu._mainMenu!.IsVisible(), "the main menu");
+            Shot("04-main-menu");
+            Tap(ButtonOf(menu._mainMenu!, "BtnSettings"));
+            Await(() => menu._gameSettings!.GameObject.ActiveInHierarchy, "the game settings");
+            bool typing = LocalUserSettings.Read(AppController.SettingsFileName).typingEffect;
+            Tap(menu._gameSettings!._textAnimation!);
+            // The change is written a second after the last one.
+            Await(() => LocalUserSettings.Read(AppController.SettingsFileName).typingEffect != typing, "the stored setting", 90);
+            Back();
+            Await(() => menu._mainMenu!.IsVisible(), "the main menu after the settings");
+
+            Tap(ButtonOf(menu._mainMenu!, "BtnShop"));
+            Await(() => menu._shop!.GameObject.ActiveInHierarchy, "the shop");
+            Tap(menu._shop!._exchangeTab!);
+            var offer = ShopRow("1 Tickets");
+            int tickets = ServerUser().Ticket, points = ServerUser().Point;
+            Tap(offer.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.ActiveInHierarchy));
+            Await(() => MenuDialog() != null, "the exchange's message");
+            Assert.Equal(Text("EXCHANGE_COMPLETE"), MenuModalMessage());
+            Assert.Equal((tickets + 1, points - ExchangePoints), (ServerUser().Ticket, ServerUser().Point));
+            Shot("05-exchange");
+            Tap(ButtonOf(MenuDialog()!, "BtnOK"));
+            Back();
+            Await(() => !menu._shop!.GameObject.ActiveInHierarchy, "the shop to close");
+            Back();
+            Await(() => !menu.IsAnyScreenOpen() && !Engine.IsPaused(), "the story after the menus");
+
             // Pause and resume: the pause uploads the save, the last upload being older than five minutes.
             Clock += TimeSpan.FromMinutes(6);
             int uploads = Requests("050004").Count;
@@ -128,6 +173,7 @@ public sealed class ReaderSessionTests(SceneWindowFixture window) : ReaderSessio
             Assert.False(ListShown());
             Assert.False(NameInputShown());
             Assert.Empty(MessagesSeen);
+            Assert.NotEqual(typing, LocalUserSettings.Read(AppController.SettingsFileName).typingEffect);
             AssertReferencesExisted();
         });
     }
