@@ -1,7 +1,9 @@
 using Velquor.DevServer;
 using Velquor.DevServer.Api;
 using Velquor.Platform.UI;
+using Velquor.Platform.Core;
 using Velquor.Player.App;
+using Velquor.Player.App.Minigames;
 using Velquor.Player.DramaApp;
 using Velquor.Player.Records.Api;
 using Velquor.Player.Tests.Scene;
@@ -155,8 +157,27 @@ public sealed class ReaderSessionTests(SceneWindowFixture window) : ReaderSessio
             Shot("05-exchange");
             Tap(ButtonOf(MenuDialog()!, "BtnOK"));
             Back();
-            Await(() => !menu._shop!.GameObject.ActiveInHierarchy, "the shop to close");
-            Back();
+            Await(() => !menu._shop!.GameObject.ActiveInHierarchy && menu._mainMenu!.IsVisible(), "the main menu after the shop");
+
+            // The jackpot: taps start it and stop the reels; its prize lands in the wallet on the server.
+            int pointsBefore = ServerUser().Point;
+            Tap(ButtonOf(menu._mainMenu!, "BtnMinigame"));
+            var jackpot = SceneManager.Scenes.SelectMany(scene => scene.Roots).Select(r => r.GetComponent<Jackpot>()).First(j => j != null)!;
+            Await(() => jackpot.GameObject.ActiveInHierarchy && jackpot.phase == JackpotPhase.Idle, "the jackpot");
+            var tapArea = ButtonOf(jackpot, "TapArea");
+            bool played = false;
+            int frame = 0;
+            Await(() =>
+            {
+                played |= jackpot.phase != JackpotPhase.Idle;
+                if (played && jackpot.phase == JackpotPhase.Idle) return true;
+                if (++frame % 8 == 0) Tap(tapArea);
+                return false;
+            }, "a jackpot play to its end", 1500);
+            Assert.True(ServerUser().Point > pointsBefore, "the jackpot's prize is not in the wallet");
+            Shot("06-jackpot");
+            Tap(ButtonOf(jackpot, "ExitBtn"));
+            ReadUntil(() => !jackpot.GameObject.ActiveInHierarchy && !menu.IsAnyScreenOpen() && MenuDialog() == null && !Engine.IsPaused(), "the story after the jackpot");
             Await(() => !menu.IsAnyScreenOpen() && !Engine.IsPaused(), "the story after the menus");
 
             // Pause and resume: the pause uploads the save, the last upload being older than five minutes.
