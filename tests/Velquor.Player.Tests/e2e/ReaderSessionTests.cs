@@ -164,6 +164,9 @@ public sealed class ReaderSessionTests(SceneWindowFixture window) : ReaderSessio
             Tap(ButtonOf(menu._mainMenu!, "BtnMinigame"));
             var jackpot = SceneManager.Scenes.SelectMany(scene => scene.Roots).Select(r => r.GetComponent<Jackpot>()).First(j => j != null)!;
             Await(() => jackpot.GameObject.ActiveInHierarchy && jackpot.phase == JackpotPhase.Idle, "the jackpot");
+            // Where the reels stop depends on when the server's draw arrives: the picture is of the machine before play.
+            StepFrames(30);
+            Shot("06-jackpot");
             var tapArea = ButtonOf(jackpot, "TapArea");
             bool played = false;
             int frame = 0;
@@ -175,7 +178,6 @@ public sealed class ReaderSessionTests(SceneWindowFixture window) : ReaderSessio
                 return false;
             }, "a jackpot play to its end", 1500);
             Assert.True(ServerUser().Point > pointsBefore, "the jackpot's prize is not in the wallet");
-            Shot("06-jackpot");
             Tap(ButtonOf(jackpot, "ExitBtn"));
             ReadUntil(() => !jackpot.GameObject.ActiveInHierarchy && !menu.IsAnyScreenOpen() && MenuDialog() == null && !Engine.IsPaused(), "the story after the jackpot");
             Await(() => !menu.IsAnyScreenOpen() && !Engine.IsPaused(), "the story after the menus");
