@@ -25,6 +25,14 @@ public sealed class ReaderSessionTests(SceneWindowFixture window) : ReaderSessio
     private const string GiftProduct = "choice_chapter1_0_3", JokeProduct = "choice_chapter1_0_1";
     private const int GiftRubies = 5, JokeTickets = 1, ExchangePoints = 10;
 
+    private bool faultsOn;
+
+    private void Picture(string name)
+    {
+        // The run with faults shows messages at other moments; its pictures are the plain run's.
+        if (!faultsOn) Shot(name);
+    }
+
     private SaveData Save => Controller.Saves!.Get()!;
 
     private string ShownText() =>
@@ -86,32 +94,47 @@ public sealed class ReaderSessionTests(SceneWindowFixture window) : ReaderSessio
     private Velquor.Player.UI.Story.QuestionChoiceUI Choice(string text) =>
         Controller.Player.Screen._questions!.choices.Single(c => c._choiceText!.Value == text);
 
-    [Fact]
-    public void A_reader_starts_reads_both_chapters_buys_an_answer_pauses_quits_and_continues_from_the_save()
+    /// <summary>
+    /// The whole session; with faults, the server fails at chosen steps: a request error at login, a wrong
+    /// content hash during the download, a stalled chapter end, a broken connection at the exchange and
+    /// maintenance at the second start. Each ends in its message, and the reader's retry goes on.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_reader_starts_reads_both_chapters_buys_an_answer_pauses_quits_and_continues_from_the_save(bool faults)
     {
         window.Run(() =>
         {
+            faultsOn = faults;
             PriceTheQuestion();
+            if (faults)
+            {
+                Setting("ApiTimeoutSeconds", "0.5");
+                Host.Api.Faults.Add(new ApiFault(ApiFaultKind.Status, 1, "010001", "2"));
+            }
             Start();
 
             // First start: the language, then the name; the login's bonus greets the reader.
-            Await(ListShown, "the language list");
-            Shot("01-language");
+            ReadUntil(ListShown, "the language list");
+            Picture("01-language");
             LoadingStack._list!._dropDown!.Value = LoadingStack._list.options.IndexOf("English");
             Tap(ButtonOf(LoadingStack._list, "BtnOK"));
-            Await(NameInputShown, "the name input");
+            ReadUntil(NameInputShown, "the name input");
+            // Twice: the download retries one bad file without a word.
+            if (faults) Host.Content.Queue(ContentFault.WrongHash, 2);
             Tap(ButtonOf(NameInput, "BtnOK"));
             int rubiesAfterLogin = ServerUser().Ruby;
 
             ReadUntil(() => Shows("Welcome to the sample drama"), "the first line");
             Assert.Matches(@"^(\S+) / \1$", LoadingUI.Instance!._loadingScreen!._dataSize!.Value);
-            Shot("02-first-line");
+            Picture("02-first-line");
 
             // The question: the gift costs rubies, the joke a ticket; the reader buys the gift.
             ReadUntil(QuestionShown, "the question");
             Assert.Equal(GiftRubies.ToString(System.Globalization.CultureInfo.InvariantCulture), Choice(ChapterOne.GiftChoice)._priceText!.Value);
             Assert.Equal(JokeTickets.ToString(System.Globalization.CultureInfo.InvariantCulture), Choice(ChapterOne.JokeChoice)._priceText!.Value);
-            Shot("03-question");
+            Picture("03-question");
             Tap(Choice(ChapterOne.GiftChoice));
             ReadUntil(() => Shows("Flowers? For me?"), "the gift's answer");
             Assert.Equal(rubiesAfterLogin - GiftRubies, ServerUser().Ruby);
@@ -122,9 +145,10 @@ public sealed class ReaderSessionTests(SceneWindowFixture window) : ReaderSessio
 
             // The chapter end reports to the server and gives its bonus.
             int ticketsBefore = ServerUser().Ticket;
+            if (faults) Host.Api.Faults.Add(new ApiFault(ApiFaultKind.Stall, 1, "050017"));
             ReadUntil(() => StoryDialog() is ModalChapterEnd || MenuDialog() != null, "the chapter end");
             ReadUntil(() => Shows("The next morning, back in the park."), "the second chapter");
-            Assert.True(ServerUser().Ticket > ticketsBefore, "no chapter bonus");
+            Assert.Equal(ticketsBefore + Host.Api.Catalogue.ChapterBonusTickets, ServerUser().Ticket);
 
             // The puppy is a DragonBones armature.
             ReadUntil(() => Shows(ChapterTwo.PuppyText), "the puppy");
@@ -135,7 +159,7 @@ public sealed class ReaderSessionTests(SceneWindowFixture window) : ReaderSessio
             var menu = MenuUI.Instance!;
             Tap(ButtonOf(menu._buttons!, "BtnMenu"));
             Await(() => menu._mainMenu!.IsVisible(), "the main menu");
-            Shot("04-main-menu");
+            Picture("04-main-menu");
             Tap(ButtonOf(menu._mainMenu!, "BtnSettings"));
             Await(() => menu._gameSettings!.GameObject.ActiveInHierarchy, "the game settings");
             bool typing = LocalUserSettings.Read(AppController.SettingsFileName).typingEffect;
@@ -150,11 +174,23 @@ public sealed class ReaderSessionTests(SceneWindowFixture window) : ReaderSessio
             Tap(menu._shop!._exchangeTab!);
             var offer = ShopRow("1 Tickets");
             int tickets = ServerUser().Ticket, points = ServerUser().Point;
-            Tap(offer.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.ActiveInHierarchy));
+            var buy = offer.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.ActiveInHierarchy);
+            if (faults)
+            {
+                Host.Api.Faults.Add(new ApiFault(ApiFaultKind.CloseMidReply, 1, "060004"));
+                Tap(buy);
+                Await(() => MenuDialog() != null, "the failed exchange's message");
+                Assert.Equal(Text("EXCHANGE_FAILED"), MenuModalMessage());
+                Tap(ButtonOf(MenuDialog()!, "BtnOK"));
+                // The broken reply came after the server made the exchange: the wallet shows it.
+                Assert.Equal((tickets + 1, points - ExchangePoints), (ServerUser().Ticket, ServerUser().Point));
+                (tickets, points) = (ServerUser().Ticket, ServerUser().Point);
+            }
+            Tap(buy);
             Await(() => MenuDialog() != null, "the exchange's message");
             Assert.Equal(Text("EXCHANGE_COMPLETE"), MenuModalMessage());
             Assert.Equal((tickets + 1, points - ExchangePoints), (ServerUser().Ticket, ServerUser().Point));
-            Shot("05-exchange");
+            Picture("05-exchange");
             Tap(ButtonOf(MenuDialog()!, "BtnOK"));
             Back();
             Await(() => !menu._shop!.GameObject.ActiveInHierarchy && menu._mainMenu!.IsVisible(), "the main menu after the shop");
@@ -166,7 +202,7 @@ public sealed class ReaderSessionTests(SceneWindowFixture window) : ReaderSessio
             Await(() => jackpot.GameObject.ActiveInHierarchy && jackpot.phase == JackpotPhase.Idle, "the jackpot");
             // Where the reels stop depends on when the server's draw arrives: the picture is of the machine before play.
             StepFrames(30);
-            Shot("06-jackpot");
+            Picture("06-jackpot");
             var tapArea = ButtonOf(jackpot, "TapArea");
             bool played = false;
             int frame = 0;
@@ -191,11 +227,27 @@ public sealed class ReaderSessionTests(SceneWindowFixture window) : ReaderSessio
             Await(() => !LoadingUI.HudVisible, "the resume");
 
             // Quit, start again: the story continues where it was, without asking anything.
+            if (faults)
+            {
+                // Maintenance holds the app behind its message until the reader comes back later.
+                Host.Api.Faults.Add(new ApiFault(ApiFaultKind.Status, 1, "010001", "100"));
+                Start();
+                Await(() => Message() != null, "the maintenance message");
+                Assert.Equal(Text("MAINTENANCE_MESSAGE"), Message());
+                CloseMessageByTap();
+                Await(() => Message() != null, "the maintenance message again");
+                Assert.True(Controller.IsBlocked);
+            }
             Start();
             ReadUntil(() => Engine.IsPlaying() && Save.commandId == reached, "the saved line on the second start");
             Assert.False(ListShown());
             Assert.False(NameInputShown());
-            Assert.Empty(MessagesSeen);
+            var network = Text("NETWORK_DEFAULT_ERROR");
+            Assert.Equal(faults ? [network, network, network, Text("MAINTENANCE_MESSAGE")] : [], MessagesSeen);
+            // The save on the server is the one on disk.
+            var progress = Host.Api.Store.ListProgress(1, Host.Api.Catalogue.Drama.dramaId, null).Single();
+            Assert.Contains(reached!, progress.Data, StringComparison.Ordinal);
+            Assert.Equal(reached, Save.commandId);
             Assert.NotEqual(typing, LocalUserSettings.Read(AppController.SettingsFileName).typingEffect);
             AssertReferencesExisted();
         });
