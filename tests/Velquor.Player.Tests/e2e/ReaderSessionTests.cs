@@ -146,7 +146,11 @@ public sealed class ReaderSessionTests(SceneWindowFixture window) : ReaderSessio
             // The chapter end reports to the server and gives its bonus.
             int ticketsBefore = ServerUser().Ticket;
             if (faults) Host.Api.Faults.Add(new ApiFault(ApiFaultKind.Stall, 1, "050017"));
-            ReadUntil(() => StoryDialog() is ModalChapterEnd || MenuDialog() != null, "the chapter end");
+            ReadUntil(() => Shows("Look, I filmed the fair last summer."), "the fair's video");
+            Assert.Contains(Controller.Player.Scene.Objects!.Keys, id => id.StartsWith("video_", StringComparison.Ordinal));
+            ReadUntil(() => MenuDialog() != null, "the chapter bonus");
+            StepFrames(15);
+            Picture("07-chapter-bonus");
             ReadUntil(() => Shows("The next morning, back in the park."), "the second chapter");
             Assert.Equal(ticketsBefore + Host.Api.Catalogue.ChapterBonusTickets, ServerUser().Ticket);
 
