@@ -97,7 +97,8 @@ public sealed class MenuModalUI : ModalUI
     {
         if (Missing(_prizeRuby, "prize notice")) return;
         var caption = Text(captionKey);
-        var message = amount == 1 ? Text(singularKey) : MenuText.Format(Text(pluralKey), amount);
+        // The singular text may name the amount too (the server's tables do: "You got {0} ruby!").
+        var message = MenuText.Format(Text(amount == 1 ? singularKey : pluralKey), amount);
         ModalResult.Open<bool>(this, done => new ModalPrizeRequest(_prizeRuby!, caption, message, () => done(true)), callback is null ? null : _ => callback());
     }
 

@@ -173,6 +173,14 @@ public sealed class MenuDialogTests : IDisposable
     }
 
     [Fact]
+    public void A_singular_bonus_text_that_names_the_amount_shows_it()
+    {
+        I18nTextBinding.SetI18N(new Dictionary<string, string?> { ["CHAPTER_COMPLETE_BONUS_RUBY_MESSAGE"] = "You got {0} ruby for finishing the chapter!" });
+        modal.ShowEpisodeBonus(1, null);
+        Assert.Equal("You got 1 ruby for finishing the chapter!", modal._prizeRuby!._message!.Value);
+    }
+
+    [Fact]
     public void A_malformed_bonus_text_from_the_server_is_shown_as_it_stands()
     {
         I18nTextBinding.SetI18N(new Dictionary<string, string?> { ["CHAPTER_COMPLETE_BONUS_RUBIES_MESSAGE"] = "You earned {0 rubies {1}" });
