@@ -49,20 +49,22 @@ public sealed partial class MenuController
     /// then the rubies, each only when above 0; then the action.
     /// </summary>
     public void ShowLoginBonus(int tickets, int rubies, Action? onDone)
-        => ShowBonus(tickets, rubies, onDone, static (modal, amount, then) => modal.ShowLoginBonus(amount, then));
+        => ShowBonus(tickets, rubies, onDone, static (modal, amount, then) => modal.ShowLoginTicketBonus(amount, then),
+            static (modal, amount, then) => modal.ShowLoginBonus(amount, then));
 
     /// <summary>The chapter bonus, shown like the login bonus.</summary>
     public void ShowEpisodeBonus(int tickets, int rubies, Action? onDone)
-        => ShowBonus(tickets, rubies, onDone, static (modal, amount, then) => modal.ShowEpisodeBonus(amount, then));
+        => ShowBonus(tickets, rubies, onDone, static (modal, amount, then) => modal.ShowEpisodeTicketBonus(amount, then),
+            static (modal, amount, then) => modal.ShowEpisodeBonus(amount, then));
 
-    private void ShowBonus(int tickets, int rubies, Action? onDone, Action<MenuModalUI, int, Action> show)
+    private void ShowBonus(int tickets, int rubies, Action? onDone, Action<MenuModalUI, int, Action> showTickets, Action<MenuModalUI, int, Action> showRubies)
     {
         void Rubies()
         {
-            if (rubies > 0 && Modal is { } modal) show(modal, rubies, () => onDone?.Invoke());
+            if (rubies > 0 && Modal is { } modal) showRubies(modal, rubies, () => onDone?.Invoke());
             else onDone?.Invoke();
         }
-        if (tickets > 0 && Modal is { } m) show(m, tickets, Rubies);
+        if (tickets > 0 && Modal is { } m) showTickets(m, tickets, Rubies);
         else Rubies();
     }
 

@@ -32,6 +32,8 @@ public sealed class MenuControllerTests : IDisposable
         {
             ["POINT_GET_COMPLETE"] = "You got {0} points",
             ["NOT_ENOUGH_RUBY_TO_CHOICE"] = "Rubies needed",
+            ["LOGIN_BONUS_TICKETS_MESSAGE"] = "{0} tickets",
+            ["LOGIN_BONUS_RUBIES_MESSAGE"] = "{0} rubies",
         });
         hub = MenuUIBuilder.Build();
         Runtime.Step();
@@ -46,6 +48,8 @@ public sealed class MenuControllerTests : IDisposable
     public void Dispose() => Runtime.Reset();
 
     private MenuModalUI Modal => hub._modal!;
+
+    private string? PrizeMessage() => Modal._prizeRuby!._message?.Value;
 
     private string? TopDialog => Modal.Entries.Count == 0 ? null : Modal.Entries[^1].content.GetType().Name;
 
@@ -366,8 +370,11 @@ public sealed class MenuControllerTests : IDisposable
         controller.ShowLoginBonus(2, 3, () => done.Add("login"));
         Assert.Single(Modal.Entries);
         Assert.Equal(nameof(ModalPrizeRequest), TopDialog);
+        // Tickets are announced as tickets, then the rubies.
+        Assert.Equal("2 tickets", PrizeMessage());
         Modal.CloseTopmost();
         Assert.Equal(nameof(ModalPrizeRequest), TopDialog);
+        Assert.Equal("3 rubies", PrizeMessage());
         Assert.Empty(done);
         Modal.CloseTopmost();
         Assert.Equal(["login"], done);

@@ -49,6 +49,14 @@ public sealed class MenuModalUI : ModalUI
     public void ShowEpisodeBonus(int amount, Action? callback)
         => ShowPrize("CHAPTER_COMPLETE_BONUS_TITLE", "CHAPTER_COMPLETE_BONUS_RUBY_MESSAGE", "CHAPTER_COMPLETE_BONUS_RUBIES_MESSAGE", amount, callback);
 
+    /// <summary>The login bonus notice for an amount of tickets, in the rubies notice's dialog and wording.</summary>
+    public void ShowLoginTicketBonus(int amount, Action? callback)
+        => ShowPrize("LOGIN_BONUS_TITLE", "LOGIN_BONUS_TICKET_MESSAGE", "LOGIN_BONUS_TICKETS_MESSAGE", amount, callback);
+
+    /// <summary>The chapter completion bonus notice for an amount of tickets, in the rubies notice's dialog and wording.</summary>
+    public void ShowEpisodeTicketBonus(int amount, Action? callback)
+        => ShowPrize("CHAPTER_COMPLETE_BONUS_TITLE", "CHAPTER_COMPLETE_BONUS_TICKET_MESSAGE", "CHAPTER_COMPLETE_BONUS_TICKETS_MESSAGE", amount, callback);
+
     /// <summary>The offer to get rubies; true when taken.</summary>
     public void ShowNotEnoughRuby(string? message, Action<bool>? callback)
     {
