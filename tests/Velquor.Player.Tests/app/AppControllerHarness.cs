@@ -28,21 +28,19 @@ public abstract class AppControllerHarness : IDisposable
     private readonly string dramaFolder;
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "velquor-app-" + Guid.NewGuid().ToString("N"));
     private readonly string cacheFolder = Path.Combine(Path.GetTempPath(), "velquor-app-cache-" + Guid.NewGuid().ToString("N"));
+    private readonly string? serverFolder;
 
-    /// <summary>Over the sample drama (the server's own catalogue) or the small test drama (the default catalogue).</summary>
-    protected AppControllerHarness(bool sample)
+    /// <summary>
+    /// Over the sample drama (the server's own catalogue) or the small test drama (the default catalogue);
+    /// the server keeps its state on disk when it is to be stopped and started again.
+    /// </summary>
+    protected AppControllerHarness(bool sample, bool serverOnDisk = false)
     {
         Sample = sample;
         dramaFolder = sample ? WriteSample() : TestDrama.Write();
+        if (serverOnDisk) serverFolder = Path.Combine(Path.GetTempPath(), "velquor-app-server-" + Guid.NewGuid().ToString("N"));
         Clock = DateTime.UtcNow;
-        Host = DevServerHost.Start(new DevServerOptions
-        {
-            ContentRoot = dramaFolder,
-            ApiClientSecret = Secret,
-            ApiCatalogue = sample ? null : ApiCatalogue.CreateDefault(),
-            ApiClock = () => new DateTimeOffset(ServerClock ?? Clock, TimeSpan.Zero),
-            StallLimit = TimeSpan.FromSeconds(20),
-        });
+        Host = StartServer(0, sample ? null : ApiCatalogue.CreateDefault());
         if (!sample) Host.Package!.FillCatalogue(Host.Api.Catalogue);
         environment[ServiceIds.VariableName("ApiSettingA")] = Host.ApiUrl;
         environment[ServiceIds.VariableName("ApiSettingB")] = Host.TokenUrl;
@@ -52,7 +50,33 @@ public abstract class AppControllerHarness : IDisposable
 
     protected bool Sample { get; }
 
-    protected DevServerHost Host { get; }
+    protected DevServerHost Host { get; private set; }
+
+    private DevServerHost StartServer(int port, ApiCatalogue? catalogue) => DevServerHost.Start(new DevServerOptions
+    {
+        Port = port,
+        ContentRoot = dramaFolder,
+        ApiDataFolder = serverFolder,
+        ApiClientSecret = Secret,
+        ApiCatalogue = catalogue,
+        ApiClock = () => new DateTimeOffset(ServerClock ?? Clock, TimeSpan.Zero),
+        StallLimit = TimeSpan.FromSeconds(20),
+    });
+
+    /// <summary>Stops the server; its state stays in its data folder for <see cref="StartServerAgain"/>.</summary>
+    protected void StopServer()
+    {
+        Assert.NotNull(serverFolder);
+        Host.Dispose();
+    }
+
+    /// <summary>Starts the stopped server on its port over its data folder, answering from the same catalogue.</summary>
+    protected void StartServerAgain()
+    {
+        var port = new Uri(Host.BaseUrl).Port;
+        Host = StartServer(port, Host.Api.Catalogue);
+        Assert.Equal(port, new Uri(Host.BaseUrl).Port);
+    }
 
     /// <summary>The client's clock (UTC); the server's too unless <see cref="ServerClock"/> is set.</summary>
     protected DateTime Clock { get; set; }
@@ -171,8 +195,9 @@ public abstract class AppControllerHarness : IDisposable
         Host.Dispose();
         Application.PersistentDataPath = null!;
         Application.TemporaryCachePath = null!;
-        foreach (var folder in new[] { dramaFolder, dataFolder, cacheFolder })
+        foreach (var folder in new[] { dramaFolder, dataFolder, cacheFolder, serverFolder })
         {
+            if (folder == null) continue;
             try
             {
                 if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);

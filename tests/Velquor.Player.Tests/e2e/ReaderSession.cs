@@ -17,7 +17,7 @@ namespace Velquor.Player.Tests.E2E;
 /// injected pointer and back key on a small portrait screen, with screenshots of the composed frame.
 /// Every wait is a bounded frame loop that fails with what it waited for and what was on screen.
 /// </summary>
-public abstract class ReaderSession() : AppControllerHarness(sample: true)
+public abstract class ReaderSession() : AppControllerHarness(sample: true, serverOnDisk: true)
 {
     public const int Width = 360, Height = 640;
 
