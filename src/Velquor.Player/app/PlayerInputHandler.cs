@@ -8,7 +8,7 @@ namespace Velquor.Player.App;
 /// in-story screen's handler: each call goes to the callback of that operation. A missing callback
 /// answers as if there were no handler: choices go through, prices are 0, the backlog is empty.
 /// </summary>
-public sealed class PlayerInputHandler : ContentInputHandler, GameUIHandler
+public sealed class PlayerInputHandler : ContentInputHandler, GameUIHandler, IQuestionPriceKind
 {
     public Action<string?>? onInput { get; init; }
     public Func<string?, string?, string?, bool>? onChoice { get; init; }
@@ -17,6 +17,7 @@ public sealed class PlayerInputHandler : ContentInputHandler, GameUIHandler
     public Action<string?>? onEpisodeEnd { get; init; }
     public Action<bool>? onPauseChanged { get; init; }
     public Func<string?, int>? getChoicePrice { get; init; }
+    public Func<string?, bool>? isTicketPrice { get; init; }
     public Action<string?, Action>? buyChoice { get; init; }
     public Func<string?>? getBacklogText { get; init; }
     public Action<bool>? onTextBoxVisible { get; init; }
@@ -37,6 +38,8 @@ public sealed class PlayerInputHandler : ContentInputHandler, GameUIHandler
     public void OnPauseChanged(bool paused) => onPauseChanged?.Invoke(paused);
 
     public int GetQuestionPrice(string? purchaseId) => getChoicePrice?.Invoke(purchaseId) ?? 0;
+
+    public bool IsTicketPrice(string? purchaseId) => isTicketPrice?.Invoke(purchaseId) ?? false;
 
     public void BuyQuestion(string? purchaseId, Action onBought) => buyChoice?.Invoke(purchaseId, onBought);
 

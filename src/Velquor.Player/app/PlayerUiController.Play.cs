@@ -110,6 +110,7 @@ public sealed partial class PlayerUiController
                 onEpisodeEnd = static _ => { },
                 onPauseChanged = paused => ui.SetMenuActive(!paused),
                 getChoicePrice = GetChoicePrice,
+                isTicketPrice = IsTicketPrice,
                 buyChoice = BuyChoice,
                 getBacklogText = backlog.GetText,
                 onTextBoxVisible = visible =>
@@ -240,6 +241,10 @@ public sealed partial class PlayerUiController
             ui.SetTicketHeaderVisible(ticketChoiceShown);
             return Math.Max(0, product.ticketPrice);
         }
+
+        // A product priced in rubies shows its ruby price, even when it costs tickets too.
+        private bool IsTicketPrice(string? purchaseId)
+            => Product(purchaseId) is { ownedCount: < 1 } product && product.rubyPrice <= 0 && product.ticketPrice > 0;
 
         private void BuyChoice(string? purchaseId, Action onSuccess)
         {

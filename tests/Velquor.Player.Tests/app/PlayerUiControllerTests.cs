@@ -416,6 +416,8 @@ public sealed class PlayerUiControllerTests : StoryControllerHarness
         var before = Wallet();
         ToTheQuestion();
         Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), Questions.choices[index]._priceText!.Value);
+        // The badge carries the mark of the currency it is charged in.
+        Assert.Equal((tickets > 0, tickets == 0), (Questions.choices[index]._ticketMark!.ActiveSelf, Questions.choices[index]._rubyMark!.ActiveSelf));
         // The question offers a choice in each currency: the header shows both wallets.
         Assert.True(Menu.RubyHeader && Menu.TicketHeader);
         // Not bought yet: the story does not go on past it.

@@ -251,7 +251,12 @@ public static class GameUIBuilder
         {
             var badge = Place("Badge", rect, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(120, 56));
             Panel(badge, Gold).RaycastTarget = false;
-            Label(Place("Gem", badge, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(36, 48)), "\u25C6", 26, TextAnchor.MiddleCenter, new Color(0.85f, 0.12f, 0.30f, 1f));
+            choice._rubyMark = Label(Place("Gem", badge, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(36, 48)), "\u25C6", 26, TextAnchor.MiddleCenter, new Color(0.85f, 0.12f, 0.30f, 1f)).GameObject;
+            var ticket = Place("Ticket", badge, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(40, 40));
+            // Darkened, so the ticket reads on the gold badge as the ruby mark does.
+            Menu.MenuParts.Icon(ticket, Menu.MenuIcon.Ticket, new Color(0.55f, 0.32f, 0.06f, 1f));
+            ticket.GameObject.SetActive(false);
+            choice._ticketMark = ticket.GameObject;
             choice._priceText = Label(Fill("Price", badge, 46, 12, 4, 4), "", 28, TextAnchor.MiddleCenter, new Color(0.16f, 0.10f, 0.02f, 1f));
             choice._priceText.FontStyle = Velquor.Platform.Text.FontStyle.Bold;
         }

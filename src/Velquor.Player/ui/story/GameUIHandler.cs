@@ -21,3 +21,10 @@ public interface GameUIHandler
     /// <summary>The backlog was opened or closed.</summary>
     void OnBacklogVisible(bool visible);
 }
+
+/// <summary>A handler that also tells which premium choices are priced in tickets, so their price shows the ticket mark.</summary>
+public interface IQuestionPriceKind
+{
+    /// <summary>Whether the choice's shown price is in tickets.</summary>
+    bool IsTicketPrice(string? purchaseId);
+}

@@ -66,7 +66,10 @@ public sealed class GameUIPresenter : ContentView, RenderTargetModule
         view._questions.SetVisible(true);
         handler?.OnQuestionsVisible(true);
         var price = handler?.GetQuestionPrice(purchaseID) ?? 0;
+        var count = view._questions.choices.Count;
         view._questions.AddChoice(text, price, () => ProcessQuestion(purchaseID, onChoice, purchased: false));
+        if (price > 0 && view._questions.choices.Count > count && handler is IQuestionPriceKind kind)
+            view._questions.choices[^1].SetTicketPrice(kind.IsTicketPrice(purchaseID));
     }
 
     public void CloseAllPopups() => view._modal?.CloseAll();

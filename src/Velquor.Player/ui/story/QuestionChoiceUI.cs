@@ -9,6 +9,8 @@ public sealed class QuestionChoiceUI : Behaviour
 {
     public Text? _priceText;
     public Text? _choiceText;
+    public GameObject? _rubyMark;
+    public GameObject? _ticketMark;
     public Action? onClick;
 
     /// <summary>Makes a copy of this template under a parent (set by the screen builder).</summary>
@@ -25,6 +27,13 @@ public sealed class QuestionChoiceUI : Behaviour
     public void SetPrice(int price)
     {
         if (_priceText is not null) _priceText.Value = price.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Marks the price as one in tickets (the ticket mark in place of the ruby mark) or in rubies.</summary>
+    public void SetTicketPrice(bool tickets)
+    {
+        _rubyMark?.SetActive(!tickets);
+        _ticketMark?.SetActive(tickets);
     }
 
     /// <summary>The button was clicked; every click runs the action again.</summary>
