@@ -13,7 +13,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args is ["steady-garbage", ..]) return SteadyGarbage.Run(streamedOgg: !args.Contains("--no-ogg"));
+        if (args is ["steady-garbage", ..])
+        {
+            var types = Array.IndexOf(args, "--types");
+            var sampled = types > 0 && types + 1 < args.Length && int.TryParse(args[types + 1], out var f) && f > 0 ? f : 0;
+            return SteadyGarbage.Run(streamedOgg: !args.Contains("--no-ogg"), sampled);
+        }
         if (args is ["frame-times", ..]) return Tools.SampleReadFrameTimes.Run(args[1..]);
         if (args is ["session", ..]) return Tools.ReaderSessionTimes.Run(args[1..]);
         if (args is ["content-batch-memory", ..]) return Resources.ContentBatchBenchmarks.HeldMemory();

@@ -232,22 +232,30 @@ public sealed class GameObject
     // Parent first, then children in order; a callback may change the tree, so each step re-checks.
     private static void ActivateTree(GameObject go)
     {
-        foreach (var c in go.components.ToArray())
+        using (var components = new ListSnapshot<Component>(go.components))
         {
-            if (c.IsDestroyed || !go.ActiveInHierarchy) continue;
-            Awaken(c);
-            if (c is Behaviour { Enabled: true, Live: false } b && !b.IsDestroyed && go.ActiveInHierarchy) EnableBehaviour(b);
+            foreach (var c in components.Items)
+            {
+                if (c.IsDestroyed || !go.ActiveInHierarchy) continue;
+                Awaken(c);
+                if (c is Behaviour { Enabled: true, Live: false } b && !b.IsDestroyed && go.ActiveInHierarchy) EnableBehaviour(b);
+            }
         }
-        foreach (var child in go.Transform.Children.ToArray())
+        using var children = new ListSnapshot<Transform>(go.Transform.Children);
+        foreach (var child in children.Items)
             if (child.GameObject.activeSelf && go.ActiveInHierarchy) ActivateTree(child.GameObject);
     }
 
     private static void DeactivateTree(GameObject go)
     {
         Routines.StopOwnedBy(go);
-        foreach (var c in go.components.ToArray())
-            if (c is Behaviour { Live: true } b) DisableBehaviour(b);
-        foreach (var child in go.Transform.Children.ToArray())
+        using (var components = new ListSnapshot<Component>(go.components))
+        {
+            foreach (var c in components.Items)
+                if (c is Behaviour { Live: true } b) DisableBehaviour(b);
+        }
+        using var children = new ListSnapshot<Transform>(go.Transform.Children);
+        foreach (var child in children.Items)
             if (child.GameObject.activeSelf) DeactivateTree(child.GameObject);
     }
 

@@ -37,8 +37,10 @@ internal static class CameraRendering
     public static void RenderFrame()
     {
         Order.Clear();
-        foreach (var c in Camera.AllCameras)
-            if (c.IsActiveAndEnabled) Order.Add(c);
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var all = Camera.AllCameras;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled) Order.Add(all[i]);
         Order.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
         foreach (var c in Order)
         {

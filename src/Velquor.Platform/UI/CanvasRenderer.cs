@@ -15,7 +15,9 @@ internal sealed class CanvasRenderer : Renderer
         get
         {
             if (Transform is not RectTransform rect) return new Bounds(Transform.Position, Vector3.Zero);
-            var c = rect.GetWorldCorners();
+            // Asked by every camera render each frame: no array.
+            Span<Vector3> c = stackalloc Vector3[4];
+            rect.GetWorldCorners(c);
             var min = Vector3.Min(Vector3.Min(c[0], c[1]), Vector3.Min(c[2], c[3]));
             var max = Vector3.Max(Vector3.Max(c[0], c[1]), Vector3.Max(c[2], c[3]));
             return new Bounds((min + max) * 0.5f, max - min);

@@ -28,9 +28,14 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutSelfController
             Log.Warning($"The content-size fitter on '{GameObject.Name}' needs a RectTransform.");
             return;
         }
-        LayoutRebuilder.Watch(this, () => HashCode.Combine(rect.Size, horizontalFit, verticalFit));
+        LayoutRebuilder.Watch(this, signature ??= Signature);
         LayoutRebuilder.MarkLayoutForRebuild(rect);
     }
+
+    // Made once: a fitter switched on and off with its panel would otherwise make a delegate each time.
+    private Func<int>? signature;
+
+    private int Signature() => HashCode.Combine(((RectTransform)Transform).Size, horizontalFit, verticalFit);
 
     /// <inheritdoc />
     protected internal override void OnDisable()

@@ -1,4 +1,3 @@
-using System.Buffers;
 using Velquor.Platform.Core;
 
 namespace Velquor.Platform.UI;
@@ -29,35 +28,22 @@ internal static class EventDispatch
     public static bool Execute<T, TState>(GameObject? target, TState state, Action<T, TState> call) where T : class
     {
         if (target is null || target.IsDestroyed) return false;
-        var components = target.Components;
-        var count = components.Count;
-        if (count == 0) return false;
-        // A handler may add or remove components, so the calls run over a copy; a pooled one, because
-        // some events (the selected object's update) are sent every frame.
-        var copy = ArrayPool<Component>.Shared.Rent(count);
+        // A handler may add or remove components, so the calls run over a copy (a pooled one: some
+        // events, the selected object's update, are sent every frame).
+        using var components = new ListSnapshot<Component>(target.Components);
         var any = false;
-        try
+        foreach (var c in components.Items)
         {
-            for (var i = 0; i < count; i++) copy[i] = components[i];
-            for (var i = 0; i < count; i++)
+            if (c is not T handler || !UiHierarchy.IsLive(c)) continue;
+            any = true;
+            try
             {
-                var c = copy[i];
-                if (c is not T handler || !UiHierarchy.IsLive(c)) continue;
-                any = true;
-                try
-                {
-                    call(handler, state);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, $"{typeof(T).Name} on '{target.Name}' failed");
-                }
+                call(handler, state);
             }
-        }
-        finally
-        {
-            Array.Clear(copy, 0, count);
-            ArrayPool<Component>.Shared.Return(copy);
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{typeof(T).Name} on '{target.Name}' failed");
+            }
         }
         return any;
     }

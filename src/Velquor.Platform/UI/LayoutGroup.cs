@@ -11,6 +11,8 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
 {
     private readonly float[] min = new float[2], preferred = new float[2], flexible = new float[2];
     private readonly List<RectTransform> children = new();
+    // Made once: a group switched on and off with its panel would otherwise make a delegate each time.
+    private Func<int>? signature;
     private TextAnchor childAlignment = TextAnchor.UpperLeft;
     private float spacing;
     private bool controlWidth = true, controlHeight = true, expandWidth, expandHeight;
@@ -90,7 +92,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
             Log.Warning($"The layout group on '{GameObject.Name}' needs a RectTransform.");
             return;
         }
-        LayoutRebuilder.Watch(this, Signature);
+        LayoutRebuilder.Watch(this, signature ??= Signature);
         SetDirty();
     }
 

@@ -15,6 +15,7 @@ public static class LayoutRebuilder
 
     // The snapshot list of the watched layouts, kept between passes so the per-frame check allocates nothing.
     private static List<KeyValuePair<Behaviour, Func<int>>>? spareSnapshot;
+    private static List<RectTransform>? spareRoots;
 
     // Layout passes run so far, so tests can see that settled layouts stay settled.
     internal static int PassCount { get; private set; }
@@ -71,11 +72,23 @@ public static class LayoutRebuilder
             ReturnSnapshot(snapshot);
         }
         if (pending.Count == 0) return;
-        var roots = pending.Where(static r => !r.GameObject.IsDestroyed).ToList();
+        // The spare list is taken for the pass, so a nested pass makes its own.
+        var roots = spareRoots ?? new List<RectTransform>();
+        spareRoots = null;
+        foreach (var r in pending)
+            if (!r.GameObject.IsDestroyed) roots.Add(r);
         pending.Clear();
-        // Outer layouts first: an inner root may be resized by an outer one.
-        roots.Sort(static (a, b) => Depth(a).CompareTo(Depth(b)));
-        foreach (var root in roots) Rebuild(root);
+        try
+        {
+            // Outer layouts first: an inner root may be resized by an outer one.
+            roots.Sort(static (a, b) => Depth(a).CompareTo(Depth(b)));
+            foreach (var root in roots) Rebuild(root);
+        }
+        finally
+        {
+            roots.Clear();
+            spareRoots = roots;
+        }
         pending.Clear();
         RefreshSignatures();
     }
@@ -167,30 +180,39 @@ public static class LayoutRebuilder
         Control(root, static c => c.SetLayoutVertical());
     }
 
+    // Children and components are walked over snapshots (a layout callback may change either); rented
+    // ones, so a layout that rebuilds while a line types out makes no garbage.
     private static void Calculate(RectTransform rect, Action<ILayoutElement> step)
     {
-        foreach (var child in rect.Children.ToArray())
-            if (child is RectTransform r && r.GameObject.ActiveInHierarchy) Calculate(r, step);
-        foreach (var c in rect.GameObject.Components.ToArray())
-            if (c is ILayoutElement e && UiHierarchy.IsLive(c)) Run(c, () => step(e));
+        using (var children = new ListSnapshot<Transform>(rect.Children))
+        {
+            foreach (var child in children.Items)
+                if (child is RectTransform r && r.GameObject.ActiveInHierarchy) Calculate(r, step);
+        }
+        using var components = new ListSnapshot<Component>(rect.GameObject.Components);
+        foreach (var c in components.Items)
+            if (c is ILayoutElement e && UiHierarchy.IsLive(c)) Run(c, e, step);
     }
 
     private static void Control(RectTransform rect, Action<ILayoutController> step)
     {
-        var components = rect.GameObject.Components.ToArray();
-        foreach (var c in components)
-            if (c is ILayoutSelfController s && UiHierarchy.IsLive(c)) Run(c, () => step(s));
-        foreach (var c in components)
-            if (c is ILayoutController l and not ILayoutSelfController && UiHierarchy.IsLive(c)) Run(c, () => step(l));
-        foreach (var child in rect.Children.ToArray())
+        using (var components = new ListSnapshot<Component>(rect.GameObject.Components))
+        {
+            foreach (var c in components.Items)
+                if (c is ILayoutSelfController s && UiHierarchy.IsLive(c)) Run<ILayoutController>(c, s, step);
+            foreach (var c in components.Items)
+                if (c is ILayoutController l and not ILayoutSelfController && UiHierarchy.IsLive(c)) Run(c, l, step);
+        }
+        using var children = new ListSnapshot<Transform>(rect.Children);
+        foreach (var child in children.Items)
             if (child is RectTransform r && r.GameObject.ActiveInHierarchy) Control(r, step);
     }
 
-    private static void Run(Component c, Action step)
+    private static void Run<T>(Component c, T target, Action<T> step)
     {
         try
         {
-            step();
+            step(target);
         }
         catch (Exception e)
         {

@@ -102,15 +102,20 @@ public class RectTransform : Transform
     /// <summary>The four corners in world space: lower-left, upper-left, upper-right, lower-right.</summary>
     public Vector3[] GetWorldCorners()
     {
+        var corners = new Vector3[4];
+        GetWorldCorners(corners);
+        return corners;
+    }
+
+    /// <summary>The four corners in world space into a span of at least four, for callers that run every frame.</summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
         var m = LocalToWorldMatrix;
         var r = rect;
-        return
-        [
-            Vector3.Transform(new Vector3(r.X, r.Y, 0), m),
-            Vector3.Transform(new Vector3(r.X, r.Y + r.Height, 0), m),
-            Vector3.Transform(new Vector3(r.X + r.Width, r.Y + r.Height, 0), m),
-            Vector3.Transform(new Vector3(r.X + r.Width, r.Y, 0), m),
-        ];
+        corners[0] = Vector3.Transform(new Vector3(r.X, r.Y, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(r.X, r.Y + r.Height, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(r.X + r.Width, r.Y + r.Height, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(r.X + r.Width, r.Y, 0), m);
     }
 
     /// <summary>The world-space bounding rectangle of the corners (x, y only).</summary>

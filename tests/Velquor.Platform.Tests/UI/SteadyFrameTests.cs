@@ -36,6 +36,31 @@ public sealed class SteadyFrameTests : UiTest
         Assert.Equal(0, allocated);
     }
 
+    // A frame animation switches objects on and off many times a second, and a typing line lays its
+    // box out again on every frame: neither may make garbage.
+    [Fact]
+    public void Switching_objects_on_and_off_and_laying_out_again_allocate_nothing()
+    {
+        var panel = Panel("panel", Canvas.Transform, 20, 20, 400, 300);
+        var row = At("row", panel.Transform, 0, 0, 600, 60);
+        row.GameObject.AddComponent<HorizontalLayoutGroup>().Spacing = 10;
+        row.GameObject.AddComponent<ContentSizeFitter>();
+        for (var i = 0; i < 4; i++) MakeButton("button" + i, 0, 0, 120, 50, row);
+
+        void Switch(int i)
+        {
+            row.GameObject.SetActive(i % 2 == 0);
+            LayoutRebuilder.ForceRebuildLayoutImmediate(row);
+            Frame();
+        }
+        for (var i = 0; i < 10; i++) Switch(i);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 6; i++) Switch(i);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
     // The update phases and the CPU side of the canvas's drawing (batches built; nothing reaches a GPU).
     private void Frame()
     {

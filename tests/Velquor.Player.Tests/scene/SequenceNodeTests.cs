@@ -1,3 +1,4 @@
+using Velquor.Platform.Core;
 using Velquor.Player.Scene;
 using Velquor.Player.Scene2DNodes;
 
@@ -67,6 +68,32 @@ public class SequenceNodeTests : SceneTestBase
         obj.Update(1f);
         Assert.Equal(time, seq.Time);
         Assert.Equal("", Shown(obj));
+    }
+
+    private sealed class Switches : Behaviour
+    {
+        public int enabled, disabled;
+        protected override void OnEnable() => enabled++;
+        protected override void OnDisable() => disabled++;
+    }
+
+    // Re-hiding and re-showing the current frame every step would re-activate its objects (garbage on
+    // every frame and a picture that never counts as unchanged).
+    [Fact]
+    public void Steps_within_one_frame_leave_its_objects_alone_and_a_change_of_frame_switches_them_once()
+    {
+        var obj = Build(Sequence(true, ("a", 1f), ("b", 1f)));
+        obj.Update(0.1f);
+        var leaves = ((SequenceNodeInstance)obj.root.FindNode("seq")!).Children.OfType<LeafNode>().ToList();
+        var a = leaves[0].transform.GameObject.AddComponent<Switches>();
+        var b = leaves[1].transform.GameObject.AddComponent<Switches>();
+        for (var i = 0; i < 10; i++)
+            obj.Update(0.05f);
+        Assert.Equal("a", Shown(obj));
+        Assert.Equal((1, 0, 0, 0), (a.enabled, a.disabled, b.enabled, b.disabled));
+        obj.Update(1f);
+        Assert.Equal("b", Shown(obj));
+        Assert.Equal((1, 1, 1, 0), (a.enabled, a.disabled, b.enabled, b.disabled));
     }
 
     [Fact]

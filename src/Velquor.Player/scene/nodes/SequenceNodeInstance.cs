@@ -55,9 +55,19 @@ public class SequenceNodeInstance : TransformNodeInstance
             else
                 time = Math.Clamp(time - totalDuration * MathF.Floor(time / totalDuration), 0f, totalDuration);
         }
+        // Only a change of frame touches visibility: hiding and showing the same child every step
+        // would re-activate its objects (garbage) and count as a changed picture.
+        var current = CurrentFrameChild();
         var children = Children;
         for (int i = 0; i < children.Count; i++)
-            children[i].SetVisible(false);
+            if (children[i] != current)
+                children[i].SetVisible(false);
+        current?.SetVisible(true);
+    }
+
+    // The child of the frame the playback position falls in; none past the last frame.
+    private Scene2D.Node? CurrentFrameChild()
+    {
         float start = 0f;
         for (int i = 0; i < frames.Count; i++)
         {
@@ -65,11 +75,9 @@ public class SequenceNodeInstance : TransformNodeInstance
             if (frame == null)
                 continue;
             if (start <= time && time < start + frame.delay)
-            {
-                FindChild(frame.node?.id)?.SetVisible(true);
-                return;
-            }
+                return FindChild(frame.node?.id);
             start += frame.delay;
         }
+        return null;
     }
 }
