@@ -24,7 +24,7 @@ using Engine = global::Velquor.Player.Engine;
 /// port): the application's first start (language, name, download), then both chapters of the sample drama
 /// read with a tap every 6 frames at a fixed step of 1/30 s, the first answer of each question taken,
 /// every message and dialog closed with its main button, until the drama's end menu. Reports the frame
-/// times (median, p99, worst), the state loads (frames from a load's request to its end, and their wall
+/// times (median, p99, worst, and what the main thread did in the worst frames), the state loads (frames from a load's request to its end, and their wall
 /// time), the peak working set and managed heap, and the GC counts, against the sample drama's size.
 /// `dotnet run -c Release --project bench/Velquor.Benchmarks -- session [--frames N]` under a display.
 /// </summary>
@@ -70,13 +70,12 @@ public static class ReaderSessionTimes
         const int width = 720, height = 1280;
         PreviewInput? input = null;
         AppController? app = null;
-        var times = new List<double>(frames);
+        var samples = new FrameSamples();
         var loads = new List<(int Frames, double Ms)>();
         int loadFrames = 0;
         double loadMs = 0;
         long peakHeap = 0;
         var gcAtStart = new int[3];
-        var clock = new Stopwatch();
         var reader = new Reader();
         bool ended = false;
         var host = new GameHost("session")
@@ -88,12 +87,12 @@ public static class ReaderSessionTimes
             Frames = frames,
             BeforeFrame = frame =>
             {
-                if (frame > 1) times.Add(clock.Elapsed.TotalMilliseconds);
-                else for (int g = 0; g < 3; g++) gcAtStart[g] = GC.CollectionCount(g);
-                if (frame > 1 && Engine.IsLoadPending())
+                samples.FrameStarts(frame);
+                if (frame == 1) for (int g = 0; g < 3; g++) gcAtStart[g] = GC.CollectionCount(g);
+                if (frame > 2 && Engine.IsLoadPending())
                 {
                     loadFrames++;
-                    loadMs += times[^1];
+                    loadMs += samples.Times[^1];
                 }
                 else if (loadFrames > 0)
                 {
@@ -101,7 +100,6 @@ public static class ReaderSessionTimes
                     (loadFrames, loadMs) = (0, 0);
                 }
                 peakHeap = Math.Max(peakHeap, GC.GetTotalMemory(false));
-                clock.Restart();
                 if (app != null && input != null && !input.Busy && frame % 6 == 0) ended |= reader.Next(app, input);
                 if (ended) Application.Quit();
             },
@@ -118,18 +116,18 @@ public static class ReaderSessionTimes
             MenuUIBuilder.Build();
             LoadingUIBuilder.Build();
             app = new AppController(new AppControllerParts { PackageName = SampleDramaPackage.Drama().package!, OpenUrl = _ => { } });
+            samples.WatchUpdates();
             return true;
         });
         if (exitCode != 0) return exitCode;
         var inv = CultureInfo.InvariantCulture;
-        var sorted = times.Skip(1).Order().ToList();
-        double Percentile(double p) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(p * sorted.Count) - 1)];
         long dramaBytes = Directory.EnumerateFiles(drama, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
         int dramaFiles = Directory.EnumerateFiles(drama, "*", SearchOption.AllDirectories).Count();
         Console.WriteLine("Reader session against the local server (real window 720 x 1280, fixed step 1/30 s, a tap every 6 frames)");
         Console.WriteLine(string.Create(inv, $"  sample drama: {dramaFiles} files, {dramaBytes / 1024} KB"));
-        Console.WriteLine(string.Create(inv, $"  reached the end {ended}, frames {times.Count + 1}, run {startClock.Elapsed.TotalSeconds:F1} s, taps {reader.Taps}"));
-        Console.WriteLine(string.Create(inv, $"  frame time median {Percentile(0.5):F2} ms, p99 {Percentile(0.99):F2} ms, worst {(sorted.Count > 0 ? sorted[^1] : 0):F2} ms, first {(times.Count > 0 ? times[0] : 0):F1} ms"));
+        Console.WriteLine(string.Create(inv, $"  reached the end {ended}, frames {samples.Times.Count + 1}, run {startClock.Elapsed.TotalSeconds:F1} s, taps {reader.Taps}"));
+        Console.WriteLine(string.Create(inv, $"  frame time median {samples.Percentile(0.5):F2} ms, p99 {samples.Percentile(0.99):F2} ms, worst {samples.Worst:F2} ms, first {samples.FirstFrameMs:F1} ms, over {SampleReadFrameTimes.BudgetMs:F1} ms: {samples.Over(SampleReadFrameTimes.BudgetMs)}"));
+        Console.WriteLine("  worst frames' main thread: " + samples.DescribeWorst(8));
         Console.WriteLine($"  state loads {loads.Count}: " + string.Join(", ", loads.Select(l => string.Create(inv, $"{l.Frames} frames {l.Ms:F1} ms"))));
         Console.WriteLine(string.Create(inv, $"  peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB, peak managed heap {peakHeap / (1024 * 1024)} MB"));
         Console.WriteLine(string.Create(inv, $"  GC collections gen0 {GC.CollectionCount(0) - gcAtStart[0]}, gen1 {GC.CollectionCount(1) - gcAtStart[1]}, gen2 {GC.CollectionCount(2) - gcAtStart[2]}"));

@@ -74,17 +74,7 @@ public static class SampleReadFrameTimes
         var script = new PreviewScript(options);
         PreviewStage? stage = null;
         PreviewInput? input = null;
-        var times = new List<double>(frames);
-        var jitMs = new List<double>(frames);
-        var jitMethods = new List<int>(frames);
-        var allocated = new List<long>(frames);
-        var collections = new List<string>(frames);
-        var lastCollections = (0, 0, 0);
-        var lastJit = TimeSpan.Zero;
-        var lastMethods = 0L;
-        var lastAllocated = 0L;
-        var clock = new Stopwatch();
-        var gen2AtStart = 0;
+        var samples = new FrameSamples();
         var chapterFrames = new List<(int Frame, string? Id)>();
         object? chapter = null;
         var host = new GameHost("frame-times")
@@ -97,22 +87,7 @@ public static class SampleReadFrameTimes
             JitProfile = jitProfile,
             BeforeFrame = frame =>
             {
-                // What the main thread spent compiling and allocated in the frame that ended, to tell first-use JIT from work.
-                var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-                var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-                var bytes = GC.GetAllocatedBytesForCurrentThread();
-                var counts = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
-                if (frame > 1)
-                {
-                    times.Add(clock.Elapsed.TotalMilliseconds);
-                    jitMs.Add((jit - lastJit).TotalMilliseconds);
-                    jitMethods.Add((int)(methods - lastMethods));
-                    allocated.Add(bytes - lastAllocated);
-                    collections.Add(Collections(lastCollections, counts));
-                }
-                else gen2AtStart = GC.CollectionCount(2);
-                (lastJit, lastMethods, lastAllocated, lastCollections) = (jit, methods, bytes, counts);
-                clock.Restart();
+                samples.FrameStarts(frame);
                 if (stage is { Finished: true }) Application.Quit();
                 if (!ReferenceEquals(stage?.CurrentChapter, chapter))
                 {
@@ -134,46 +109,27 @@ public static class SampleReadFrameTimes
                 return false;
             }
             stage.Start();
+            samples.WatchUpdates();
             return true;
         });
         if (exitCode != 0 || stage == null) return exitCode == 0 ? 1 : exitCode;
-        Report(times, startClock.Elapsed.TotalSeconds, GC.CollectionCount(2) - gen2AtStart, stage, chapterFrames);
-        ReportWorst(times, jitMs, jitMethods, allocated, collections);
+        Report(samples, startClock.Elapsed.TotalSeconds, stage, chapterFrames);
         // Every frame's time, one a line from frame 2, to compare the same frames across runs.
-        if (timesFile != null) File.WriteAllLines(timesFile, times.Skip(1).Select(ms => ms.ToString("F2", CultureInfo.InvariantCulture)));
+        if (timesFile != null) File.WriteAllLines(timesFile, samples.Times.Select(ms => ms.ToString("F2", CultureInfo.InvariantCulture)));
         return stage.Error == null ? 0 : 1;
     }
 
-    // The collections that ran in a frame, as "gen2" (the highest generation) or "" for none; a collection
-    // of generation 2 counts in the lower ones too.
-    private static string Collections((int, int, int) before, (int, int, int) after) =>
-        after.Item3 > before.Item3 ? ", gen2 GC" : after.Item2 > before.Item2 ? ", gen1 GC" : after.Item1 > before.Item1 ? ", gen0 GC" : "";
-
-    // The worst frames with the main thread's JIT time, methods compiled, bytes allocated and collections in them.
-    private static void ReportWorst(List<double> times, List<double> jitMs, List<int> jitMethods, List<long> allocated, List<string> collections)
+    private static void Report(FrameSamples samples, double seconds, PreviewStage stage, List<(int Frame, string? Id)> chapterFrames)
     {
-        var inv = CultureInfo.InvariantCulture;
-        var worst = Enumerable.Range(1, Math.Max(0, times.Count - 1)).OrderByDescending(i => times[i]).Take(8);
-        Console.WriteLine("  worst frames' main thread: " + string.Join(", ", worst.Select(i =>
-            string.Create(inv, $"#{i + 1} {times[i]:F1} ms (JIT {jitMs[i]:F1} ms, {jitMethods[i]} methods, {allocated[i] / 1024} KB{collections[i]})"))));
-        Console.WriteLine(string.Create(inv, $"  JIT on the main thread after the first frame: {jitMs.Skip(1).Sum():F1} ms, {jitMethods.Skip(1).Sum()} methods"));
-    }
-
-    private static void Report(List<double> times, double seconds, int gen2, PreviewStage stage, List<(int Frame, string? Id)> chapterFrames)
-    {
-        // times[i] is frame i + 1; the first frame (start-up and the first draw) is left out.
-        var measured = times.Skip(1).Select((ms, i) => (ms, frame: i + 2)).ToList();
-        var sorted = measured.Select(m => m.ms).Order().ToList();
-        double Percentile(double p) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(p * sorted.Count) - 1)];
-        var worst = measured.OrderByDescending(m => m.ms).Take(8).ToList();
-        var over = measured.Count(m => m.ms > BudgetMs);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine("Sample read frame times (real window, fixed step 1/30 s, tap every 12 frames, picks 2,0)");
-        Console.WriteLine(string.Create(inv, $"  frames measured {measured.Count} (from frame 2), first frame {(times.Count > 0 ? times[0] : 0):F1} ms, run {seconds:F1} s, gen2 collections {gen2}"));
+        Console.WriteLine(string.Create(inv, $"  frames measured {samples.Times.Count} (from frame 2), first frame {samples.FirstFrameMs:F1} ms, run {seconds:F1} s, gen2 collections {samples.Gen2Collections}"));
         Console.WriteLine(string.Create(inv, $"  taps that moved the story {stage.Controller.Positions.Count}, finished {stage.Finished}, error {stage.Error ?? "none"}"));
         Console.WriteLine("  chapter loads begin at frames: " + string.Join(", ", chapterFrames.Select(c => string.Create(inv, $"#{c.Frame} {c.Id ?? "(none)"}"))));
-        Console.WriteLine(string.Create(inv, $"  median {Percentile(0.5):F2} ms, p99 {Percentile(0.99):F2} ms, worst {(worst.Count > 0 ? worst[0].ms : 0):F2} ms"));
-        Console.WriteLine(string.Create(inv, $"  frames over {BudgetMs:F1} ms: {over}"));
-        Console.WriteLine("  worst frames: " + string.Join(", ", worst.Select(w => string.Create(inv, $"#{w.frame} {w.ms:F1} ms"))));
+        Console.WriteLine(string.Create(inv, $"  median {samples.Percentile(0.5):F2} ms, p99 {samples.Percentile(0.99):F2} ms, worst {samples.Worst:F2} ms"));
+        Console.WriteLine(string.Create(inv, $"  frames over {BudgetMs:F1} ms: {samples.Over(BudgetMs)}"));
+        Console.WriteLine("  worst frames' main thread: " + samples.DescribeWorst(8));
+        var (jitMs, jitMethods) = samples.JitAfterFirstFrame;
+        Console.WriteLine(string.Create(inv, $"  JIT on the main thread after the first frame: {jitMs:F1} ms, {jitMethods} methods"));
     }
 }

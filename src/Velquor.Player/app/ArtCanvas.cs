@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velquor.Platform.Core;
 using Velquor.Platform.Rendering;
 
 namespace Velquor.Player.App;
@@ -54,6 +55,37 @@ public sealed class ArtCanvas
     public Texture2D ToTexture(string name)
     {
         var texture = new Texture2D(Width, Height) { Name = name };
+        texture.SetPixels32(ToPixels());
+        texture.Apply();
+        return texture;
+    }
+
+    /// <summary>
+    /// A blank readable texture of the picture's size at once, whose pixels are painted on a pool thread
+    /// and put in on the main thread a little later: painting a few hundred thousand pixels in code is a
+    /// visible hitch when the screen that owns the picture is made in one frame.
+    /// </summary>
+    public static Texture2D PaintLater(int width, int height, string name, Action<ArtCanvas> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        var texture = new Texture2D(width, height) { Name = name };
+        MainThread.RunInBackground(() =>
+        {
+            var canvas = new ArtCanvas(width, height);
+            paint(canvas);
+            return canvas.ToPixels();
+        }, pixels =>
+        {
+            if (pixels is null || texture.IsDestroyed) return;
+            texture.SetPixels32(pixels);
+            texture.Apply();
+        });
+        return texture;
+    }
+
+    // Straight (not premultiplied) colours, as textures hold them.
+    private Color32[] ToPixels()
+    {
         var colors = new Color32[pixels.Length];
         for (var i = 0; i < pixels.Length; i++)
         {
@@ -63,9 +95,7 @@ public sealed class ArtCanvas
                 ? new Color32(0, 0, 0, 0)
                 : new Color32(Byte(p.X / a), Byte(p.Y / a), Byte(p.Z / a), Byte(a));
         }
-        texture.SetPixels32(colors);
-        texture.Apply();
-        return texture;
+        return colors;
     }
 
     private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);

@@ -401,6 +401,15 @@ public sealed class Jackpot : Behaviour, Minigame
         StoredSettings.Save();
     }
 
+    /// <summary>The music and effect clips, made after the machine; a machine that already shows starts its music.</summary>
+    public void SetSounds(AudioClip? music, AudioClip[]? effects)
+    {
+        if (IsDestroyed) return;
+        if (_bgmSource is { IsDestroyed: false } && music is not null) _bgmSource.Clip = music;
+        _sfx = effects ?? [];
+        if (GameObject.ActiveInHierarchy) StartMusic();
+    }
+
     private void StartMusic()
     {
         if (_bgmSource is { Enabled: true, Clip: not null } source && !source.IsPlaying) source.Play();

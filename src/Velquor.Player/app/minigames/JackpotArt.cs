@@ -3,7 +3,11 @@ using static Velquor.Player.App.ArtCanvas;
 
 namespace Velquor.Player.App.Minigames;
 
-/// <summary>The jackpot's pictures, painted in code: the eight reel symbols, the chest shut and open, the glow rays.</summary>
+/// <summary>
+/// The jackpot's pictures, painted in code: the eight reel symbols, the chest shut and open, the glow
+/// rays. Each comes as a texture of its final size and name at once; its pixels are painted on a pool
+/// thread and arrive at a later frame (see <see cref="ArtCanvas.PaintLater"/>).
+/// </summary>
 public static class JackpotArt
 {
     /// <summary>The symbol names, in reel order; a server prize names one of them.</summary>
@@ -18,9 +22,10 @@ public static class JackpotArt
     public static Texture2D[] Symbols() => SymbolNames.Select(Symbol).ToArray();
 
     /// <summary>The picture of a symbol name (a plain disc for a name it does not know).</summary>
-    public static Texture2D Symbol(string name)
+    public static Texture2D Symbol(string name) => PaintLater(Size, Size, name, a => PaintSymbol(a, name));
+
+    private static void PaintSymbol(ArtCanvas a, string name)
     {
-        var a = new ArtCanvas(Size, Size);
         switch (name)
         {
             case "cherry":
@@ -81,7 +86,6 @@ public static class JackpotArt
                 a.Paint(Disc(64, 64, 40), Color.White);
                 break;
         }
-        return a.ToTexture(name);
     }
 
     private static Func<float, float, float> Heart(float cx, float cy, float s)
@@ -110,9 +114,10 @@ public static class JackpotArt
     }
 
     /// <summary>The shut chest, 256 × 208.</summary>
-    public static Texture2D ChestClosed()
+    public static Texture2D ChestClosed() => PaintLater(256, 208, "chest_closed", PaintChestClosed);
+
+    private static void PaintChestClosed(ArtCanvas a)
     {
-        var a = new ArtCanvas(256, 208);
         var wood = new Color(0.55f, 0.30f, 0.12f, 1f);
         var dark = new Color(0.36f, 0.18f, 0.07f, 1f);
         var gold = new Color(1f, 0.78f, 0.22f, 1f);
@@ -126,13 +131,13 @@ public static class JackpotArt
         a.Paint(RoundRect(105, 91, 151, 145, 6), gold);
         a.Paint(Disc(128, 124, 7), Outline);
         a.Paint(RoundRect(125, 100, 131, 122, 2), Outline);
-        return a.ToTexture("chest_closed");
     }
 
     /// <summary>The open chest with its lid thrown back and the gold showing, 256 × 256.</summary>
-    public static Texture2D ChestOpened()
+    public static Texture2D ChestOpened() => PaintLater(256, 256, "chest_opened", PaintChestOpened);
+
+    private static void PaintChestOpened(ArtCanvas a)
     {
-        var a = new ArtCanvas(256, 256);
         var wood = new Color(0.55f, 0.30f, 0.12f, 1f);
         var dark = new Color(0.30f, 0.15f, 0.06f, 1f);
         var gold = new Color(1f, 0.78f, 0.22f, 1f);
@@ -151,14 +156,10 @@ public static class JackpotArt
             a.Paint(RoundRect(x - 12, 6, x + 12, 130, 4), gold);
         a.Paint(RoundRect(104, 70, 152, 118, 8), Outline);
         a.Paint(RoundRect(109, 75, 147, 113, 6), gold);
-        return a.ToTexture("chest_opened");
     }
 
     /// <summary>Soft white rays from the centre, 256 × 256; the images tint them.</summary>
-    public static Texture2D Rays(int count)
-    {
-        var a = new ArtCanvas(256, 256);
-        a.Paint((x, y) =>
+    public static Texture2D Rays(int count) => PaintLater(256, 256, "rays", a => a.Paint((x, y) =>
         {
             var dx = x - 128f;
             var dy = y - 128f;
@@ -168,7 +169,5 @@ public static class JackpotArt
             var ray = MathF.Pow(MathF.Max(0f, MathF.Cos(angle * count)), 6f);
             var glow = MathF.Pow(1f - r, 2f);
             return (ray * 0.8f + 0.35f) * glow;
-        }, Color.White);
-        return a.ToTexture("rays");
-    }
+        }, Color.White));
 }

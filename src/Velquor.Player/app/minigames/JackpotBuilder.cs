@@ -13,7 +13,8 @@ namespace Velquor.Player.App.Minigames;
 /// <summary>
 /// Builds the jackpot's scene in code: its camera, a portrait canvas with the machine, its three reels,
 /// the chest, glows, texts and buttons, the coins and stars effects, and the music and effect sources.
-/// The machine registers itself as "slot" and starts hidden.
+/// The machine registers itself as "slot" and starts hidden; its pictures and sounds are made on pool
+/// threads and arrive a few frames later.
 /// </summary>
 public static class JackpotBuilder
 {
@@ -149,12 +150,13 @@ public static class JackpotBuilder
         fade.GameObject.SetActive(false);
 
         var bgm = new GameObject("BGM", root.Transform).AddComponent<AudioSource>();
-        bgm.Clip = JackpotSounds.Music();
         bgm.Loop = true;
         bgm.Volume = 0.6f;
         jackpot._bgmSource = bgm;
         jackpot._sfxSource = new GameObject("SFX", root.Transform).AddComponent<AudioSource>();
-        jackpot._sfx = JackpotSounds.Effects();
+        // Synthesised on a pool thread like the pictures; the machine takes them when they are ready.
+        MainThread.RunInBackground(static () => (Music: JackpotSounds.Music(), Effects: JackpotSounds.Effects()),
+            sounds => jackpot.SetSounds(sounds.Music, sounds.Effects));
 
         SetLayer(root.Transform, MinigameLayer);
         jackpot.Init();
@@ -188,12 +190,8 @@ public static class JackpotBuilder
         return player;
     }
 
-    private static Texture2D Backdrop()
-    {
-        var art = new ArtCanvas(8, 256);
-        art.Paint((_, _) => 1f, art.Vertical(new Color(0.10f, 0.04f, 0.20f, 1f), new Color(0.42f, 0.10f, 0.36f, 1f)));
-        return art.ToTexture("jackpot_backdrop");
-    }
+    private static Texture2D Backdrop() => ArtCanvas.PaintLater(8, 256, "jackpot_backdrop",
+        art => art.Paint((_, _) => 1f, art.Vertical(new Color(0.10f, 0.04f, 0.20f, 1f), new Color(0.42f, 0.10f, 0.36f, 1f))));
 
     private static void SetLayer(Transform t, int layer)
     {

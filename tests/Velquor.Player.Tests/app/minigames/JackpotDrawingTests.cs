@@ -24,7 +24,7 @@ public sealed class JackpotDrawingTests(SceneWindowFixture window)
             var data = Path.Combine(Path.GetTempPath(), "velquor-jackpot-draw-" + Guid.NewGuid().ToString("N"));
             Application.PersistentDataPath = data;
             SharedRandom.Seed(11);
-            var jackpot = JackpotBuilder.Build();
+            var jackpot = JackpotTests.BuildPainted();
             jackpot.SetAvailable(true);
             MinigameRegistry.SetPoints(1250);
             Action<int, string?>? answer = null;

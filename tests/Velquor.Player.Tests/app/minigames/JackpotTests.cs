@@ -37,6 +37,42 @@ public sealed class JackpotTests : IDisposable
         if (Directory.Exists(root)) Directory.Delete(root, true);
     }
 
+    /// <summary>The machine with its pictures and sounds in, as it is a few frames after it was made.</summary>
+    internal static Jackpot BuildPainted()
+    {
+        var jackpot = JackpotBuilder.Build();
+        Assert.True(MainThread.WaitForBackground(TimeSpan.FromSeconds(30)));
+        MainThread.Drain();
+        return jackpot;
+    }
+
+    // Painting the pictures and making the sounds took a visible hitch in the frame that made the menus.
+    [Fact]
+    public void Pictures_and_sounds_arrive_after_the_machine_is_made_and_a_shown_machine_starts_its_music()
+    {
+        var jackpot = JackpotBuilder.Build();
+        var chest = (Texture2D)jackpot._chestClosed!.Sprite!.Texture;
+        Assert.Equal((256, 208, "chest_closed"), (chest.Width, chest.Height, chest.Name));
+        Assert.Equal(0, chest.GetPixel(128, 100).A);
+        jackpot.SetAvailable(true);
+        MinigameRegistry.StartGame("slot", (_, _) => { }, () => { }, () => { });
+        Assert.False(jackpot._bgmSource!.IsPlaying);
+
+        Assert.True(MainThread.WaitForBackground(TimeSpan.FromSeconds(30)));
+        Run(Frame);
+        Assert.True(chest.GetPixel(128, 100).A > 0.9f);
+        static bool Painted(Texture2D t)
+        {
+            for (var y = 0; y < t.Height; y += 8)
+            for (var x = 0; x < t.Width; x += 8)
+                if (t.GetPixel(x, y).A > 0.5f) return true;
+            return false;
+        }
+        Assert.Equal(8, jackpot._slotImages.Count(Painted));
+        Assert.NotEmpty(jackpot._sfx);
+        Assert.True(jackpot._bgmSource.IsPlaying);
+    }
+
     private static void Run(float seconds)
     {
         for (var t = 0f; t < seconds; t += Frame) Runtime.Step(Frame);
@@ -44,7 +80,7 @@ public sealed class JackpotTests : IDisposable
 
     private Jackpot Open(Jackpot? jackpot = null)
     {
-        jackpot ??= JackpotBuilder.Build();
+        jackpot ??= BuildPainted();
         jackpot.SetAvailable(true);
         MinigameRegistry.StartGame("slot", MinigamePrizeRequest.Through(new FakePrizes(requests), errors.Add), () => results++, () => exits++);
         Run(0.6f);
@@ -242,7 +278,7 @@ public sealed class JackpotTests : IDisposable
     [Fact]
     public void The_registry_keeps_the_game_running_while_it_ignores_an_exit_and_while_it_fades_out()
     {
-        var jackpot = JackpotBuilder.Build();
+        var jackpot = BuildPainted();
         MinigameRegistry.StartGame("slot", (_, _) => { }, () => { }, () => exits++);
         Run(0.2f);
         // Still fading in: the exit is ignored and the back key stays with the game.
