@@ -135,7 +135,6 @@ public sealed class ReaderSessionTests(SceneWindowFixture window) : ReaderSessio
             Assert.Equal(GiftRubies.ToString(System.Globalization.CultureInfo.InvariantCulture), Choice(ChapterOne.GiftChoice)._priceText!.Value);
             Assert.Equal(JokeTickets.ToString(System.Globalization.CultureInfo.InvariantCulture), Choice(ChapterOne.JokeChoice)._priceText!.Value);
             Picture("03-question");
-            Console.WriteLine("E2EDBG Picture(03-question); " + MessagesSeen.Count);
             if (!faults)
             {
                 Tap(Choice(ChapterOne.GiftChoice));
@@ -152,12 +151,10 @@ public sealed class ReaderSessionTests(SceneWindowFixture window) : ReaderSessio
                 Await(() => Message() != null, "the message of the purchase with the server gone");
                 Assert.Equal(Text("NETWORK_DEFAULT_ERROR"), Message());
                 StartServerAgain();
-            Console.WriteLine("E2EDBG StartServerAgain(); " + MessagesSeen.Count);
                 CloseMessageByTap();
                 Await(() => Message() == null && QuestionShown(), "the question again after the failed purchase");
                 Tap(Choice(ChapterOne.JokeChoice));
                 ReadUntil(() => Shows("Why did the door knock twice?"), "the joke's answer");
-            Console.WriteLine("E2EDBG ReadUntil(() => Shows(Why did " + MessagesSeen.Count);
                 Assert.Equal((ticketsBeforeJoke - JokeTickets, rubiesAfterLogin), (ServerUser().Ticket, ServerUser().Ruby));
             }
 
@@ -174,7 +171,6 @@ public sealed class ReaderSessionTests(SceneWindowFixture window) : ReaderSessio
             StepFrames(15);
             Picture("07-chapter-bonus");
             ReadUntil(() => Shows("The next morning, back in the park."), "the second chapter");
-            Console.WriteLine("E2EDBG ReadUntil(() => Shows(The nex " + MessagesSeen.Count);
             Assert.Equal(ticketsBefore + Host.Api.Catalogue.ChapterBonusTickets, ServerUser().Ticket);
 
             // The puppy is a DragonBones armature.
@@ -220,7 +216,6 @@ public sealed class ReaderSessionTests(SceneWindowFixture window) : ReaderSessio
             Picture("05-exchange");
             Tap(ButtonOf(MenuDialog()!, "BtnOK"));
             Back();
-            Console.WriteLine("E2EDBG Tap(ButtonOf(MenuDialog()!, B " + MessagesSeen.Count);
             Await(() => !menu._shop!.GameObject.ActiveInHierarchy && menu._mainMenu!.IsVisible(), "the main menu after the shop");
 
             // The jackpot: taps start it and stop the reels; its prize lands in the wallet on the server.
