@@ -105,6 +105,34 @@ public class SpineSkinAndAnimationNodeTests : SceneCommandTestBase
         Assert.Equal(0f, second.TrackTime);
     }
 
+    // A frame sequence shows its current frame's node once per frame change; hiding and showing it on
+    // every step restarted a one-shot animation on every frame, so it never played.
+    [Fact]
+    public void A_one_shot_animation_node_as_a_sequence_frame_starts_once_when_its_frame_begins()
+    {
+        host.AddComponent<SequenceNode>();
+        var sequence = new SequenceNode.Description { id = "seq", loop = true };
+        sequence.AddFrame(new AnimationNode.Description { id = "anim", targetID = "hero", animation = "run", loop = false }, 1f);
+        sequence.AddFrame(Leaf("rest", "bg"), 1f);
+        var group = Group("g", new SpineNode.Description { id = "hero", path = "c/hero.json", atlasPath = "c/hero.atlas", layer = "bg" }, sequence);
+        Install(["bg"], group);
+        Begin(Add("p", "g"));
+        var obj = Obj("p");
+        obj.description = group;
+        Scene2D.BuildNode(assets, group, obj.root, obj.variables);
+        obj.SetVisible(true);
+        var spine = (SpineNodeInstance)obj.root.FindNode("hero")!;
+
+        obj.Update(0.1f);
+        var entry = spine.skeleton!.State.GetCurrent(0)!;
+        Assert.Equal("run", entry.Animation.Name);
+        spine.skeleton.Advance(0.3f);
+        obj.Update(0.3f);
+        obj.Update(0.3f);
+        Assert.Same(entry, spine.skeleton.State.GetCurrent(0));
+        Assert.Equal(0.3f, entry.TrackTime, 3);
+    }
+
     [Fact]
     public void An_animation_node_on_track_one_leaves_track_zero_running()
     {
