@@ -25,7 +25,7 @@ public static class EffectParticles
         shared = null;
     };
 
-    /// <summary>One bundle for the screens that only play from it (the story's tap effect), made on first use.</summary>
+    /// <summary>One bundle for the screens that only play from it (the story's tap effect, the jackpot), made on first use.</summary>
     public static ParticleBundle Shared => shared ??= Load();
 
     /// <summary>A new bundle with its own atlas texture (the caller releases it).</summary>

@@ -121,7 +121,7 @@ public static class JackpotBuilder
         jackpot._winPoints = winPoints;
 
         var effects = ParticleHolder("Effects", canvasRect);
-        var bundle = EffectParticles.Load();
+        var bundle = EffectParticles.Shared;
         jackpot._coins = Effect("Coins", effects, bundle, EffectParticles.Coins, new Vector2(0, -10));
         jackpot._stars = Effect("Stars", effects, bundle, EffectParticles.Stars, new Vector2(0, 60));
 
